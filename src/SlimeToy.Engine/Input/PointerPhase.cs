@@ -1,0 +1,8 @@
+namespace SlimeToy.Engine.Input;
+
+public enum PointerPhase
+{
+    Down,
+    Move,
+    Up,
+}

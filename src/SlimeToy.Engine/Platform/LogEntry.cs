@@ -1,0 +1,3 @@
+namespace SlimeToy.Engine.Platform;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

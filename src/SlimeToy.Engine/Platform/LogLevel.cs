@@ -1,0 +1,8 @@
+namespace SlimeToy.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,25 @@
+using SlimeToy.Engine.Scenes;
+
+namespace SlimeToy.Engine.Timing;
+
+/// <summary>A running routine. Stop it through its owner; once finished it stays finished.</summary>
+public sealed class RoutineHandle
+{
+    internal RoutineHandle(Component owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public Component Owner { get; }
+
+    internal IEnumerator<Wait> Body { get; }
+
+    internal Wait Current;
+    internal double ResumeAt;
+    internal long YieldFrame;
+    internal long LastStepFrame;
+
+    /// <summary>True once the routine has ended, was stopped, or its owner went away.</summary>
+    public bool IsFinished { get; internal set; }
+}

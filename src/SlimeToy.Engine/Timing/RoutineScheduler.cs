@@ -1,0 +1,147 @@
+using SlimeToy.Engine.Scenes;
+
+namespace SlimeToy.Engine.Timing;
+
+/// <summary>
+/// Runs the routines of one host. Each routine resumes at most once per frame: game-time, real-time,
+/// next-frame and condition waits after the updates, fixed-step waits at the fixed step, end-of-frame
+/// waits after drawing. A routine dies with its component and stops when its object is deactivated.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly GameClock _clock;
+    private readonly List<RoutineHandle> _routines = new();
+    private RoutineHandle[] _snapshot = new RoutineHandle[16];
+
+    internal RoutineScheduler(GameClock clock) => _clock = clock;
+
+    public int Count => _routines.Count;
+
+    internal Action<Exception, Component>? OnRoutineError;
+
+    internal RoutineHandle Start(Component owner, IEnumerator<Wait> body)
+    {
+        var handle = new RoutineHandle(owner, body);
+        if (owner.Destroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            owner.Host.Log.Warning($"Routine not started: '{owner.SceneObject.Name}' is inactive or destroyed");
+            handle.IsFinished = true;
+            return handle;
+        }
+        _routines.Add(handle);
+        Step(handle);
+        return handle;
+    }
+
+    internal void Stop(RoutineHandle handle)
+    {
+        if (handle.IsFinished) return;
+        handle.IsFinished = true;
+        _routines.Remove(handle);
+        handle.Body.Dispose();
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (var i = _routines.Count - 1; i >= 0; i--)
+            if (_routines[i].Owner == owner) Stop(_routines[i]);
+    }
+
+    internal void StopAllOf(SceneObject obj)
+    {
+        for (var i = _routines.Count - 1; i >= 0; i--)
+            if (_routines[i].Owner.SceneObject == obj) Stop(_routines[i]);
+    }
+
+    internal void ResumeFixed() => Resume(Phase.Fixed);
+
+    internal void ResumeAfterUpdate() => Resume(Phase.Update);
+
+    internal void ResumeEndOfFrame() => Resume(Phase.EndOfFrame);
+
+    private enum Phase
+    {
+        Fixed,
+        Update,
+        EndOfFrame,
+    }
+
+    private void Resume(Phase phase)
+    {
+        var count = _routines.Count;
+        if (count == 0) return;
+        if (_snapshot.Length < count) _snapshot = new RoutineHandle[Math.Max(count, _snapshot.Length * 2)];
+        _routines.CopyTo(_snapshot);
+        var frame = _clock.FrameCount;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _snapshot[i];
+            _snapshot[i] = null!;
+            if (r.IsFinished || r.LastStepFrame == frame) continue;
+            if (IsReady(r, phase, frame)) Step(r);
+        }
+    }
+
+    private bool IsReady(RoutineHandle r, Phase phase, long frame)
+    {
+        var wait = r.Current;
+        switch (wait.Kind)
+        {
+            case Wait.WaitKind.FixedStep:
+                return phase == Phase.Fixed;
+            case Wait.WaitKind.EndOfFrame:
+                return phase == Phase.EndOfFrame;
+        }
+        if (phase != Phase.Update) return false;
+        switch (wait.Kind)
+        {
+            case Wait.WaitKind.NextFrame:
+                return r.YieldFrame < frame;
+            case Wait.WaitKind.Seconds:
+                return _clock.Time >= r.ResumeAt && r.YieldFrame < frame;
+            case Wait.WaitKind.RealSeconds:
+                return _clock.RealTime >= r.ResumeAt && r.YieldFrame < frame;
+            case Wait.WaitKind.Until:
+                return wait.Condition!();
+            case Wait.WaitKind.While:
+                return !wait.Condition!();
+            case Wait.WaitKind.Routine:
+                return wait.Other == null || wait.Other.IsFinished;
+            default:
+                return false;
+        }
+    }
+
+    private void Step(RoutineHandle r)
+    {
+        var frame = _clock.FrameCount;
+        r.LastStepFrame = frame;
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Stop(r);
+            if (OnRoutineError != null) OnRoutineError(e, r.Owner);
+            else throw;
+            return;
+        }
+        if (r.IsFinished) return;
+        if (!more)
+        {
+            r.IsFinished = true;
+            _routines.Remove(r);
+            return;
+        }
+        r.Current = r.Body.Current;
+        r.YieldFrame = frame;
+        r.ResumeAt = r.Current.Kind switch
+        {
+            Wait.WaitKind.Seconds => _clock.Time + r.Current.Duration,
+            Wait.WaitKind.RealSeconds => _clock.RealTime + r.Current.Duration,
+            _ => 0,
+        };
+    }
+}

@@ -103,8 +103,15 @@ public sealed class GameHost : IDisposable
             Clock.BeginFrame(realDeltaTime);
 
             Phase = FramePhase.FixedUpdate;
+            var startsRun = false;
             while (Clock.TryTakeFixedStep())
             {
+                // A component starts before its first fixed update, as before its first update.
+                if (!startsRun)
+                {
+                    RunStarts();
+                    startsRun = true;
+                }
                 Clock.InFixedStep = true;
                 ForEachActive(static c => c.InvokeFixedUpdate(), startedOnly: true, "OnFixedUpdate");
                 Routines.ResumeFixed();

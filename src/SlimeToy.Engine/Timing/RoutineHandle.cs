@@ -18,7 +18,9 @@ public sealed class RoutineHandle
     internal Wait Current;
     internal double ResumeAt;
     internal long YieldFrame;
-    internal long LastStepFrame;
+    internal long LastStepFrame = -1;
+    internal long LastEndOfFrameStep = -1;
+    internal long LastFixedStep = -1;
 
     /// <summary>True once the routine has ended, was stopped, or its owner went away.</summary>
     public bool IsFinished { get; internal set; }

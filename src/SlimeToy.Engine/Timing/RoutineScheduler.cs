@@ -3,9 +3,9 @@ using SlimeToy.Engine.Scenes;
 namespace SlimeToy.Engine.Timing;
 
 /// <summary>
-/// Runs the routines of one host. Each routine resumes at most once per frame: game-time, real-time,
-/// next-frame and condition waits after the updates, fixed-step waits at the fixed step, end-of-frame
-/// waits after drawing. A routine dies with its component and stops when its object is deactivated.
+/// Runs the routines of one host. Game-time, real-time, next-frame and condition waits resume after the
+/// updates, at most once per frame; fixed-step waits resume at every fixed step (a frame may hold several);
+/// end-of-frame waits resume after drawing, once per frame. A routine dies with its component and stops when its object is deactivated.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -29,7 +29,7 @@ public sealed class RoutineScheduler
             return handle;
         }
         _routines.Add(handle);
-        Step(handle);
+        Step(handle, Phase.Update);
         return handle;
     }
 
@@ -66,8 +66,11 @@ public sealed class RoutineScheduler
         EndOfFrame,
     }
 
+    private long _fixedSteps;
+
     private void Resume(Phase phase)
     {
+        if (phase == Phase.Fixed) _fixedSteps++;
         var count = _routines.Count;
         if (count == 0) return;
         if (_snapshot.Length < count) _snapshot = new RoutineHandle[Math.Max(count, _snapshot.Length * 2)];
@@ -77,10 +80,17 @@ public sealed class RoutineScheduler
         {
             var r = _snapshot[i];
             _snapshot[i] = null!;
-            if (r.IsFinished || r.LastStepFrame == frame) continue;
-            if (IsReady(r, phase, frame)) Step(r);
+            if (r.IsFinished || AlreadyStepped(r, phase, frame)) continue;
+            if (IsReady(r, phase, frame)) Step(r, phase);
         }
     }
+
+    private bool AlreadyStepped(RoutineHandle r, Phase phase, long frame) => phase switch
+    {
+        Phase.Fixed => r.LastFixedStep == _fixedSteps,
+        Phase.EndOfFrame => r.LastEndOfFrameStep == frame,
+        _ => r.LastStepFrame == frame,
+    };
 
     private bool IsReady(RoutineHandle r, Phase phase, long frame)
     {
@@ -112,10 +122,21 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Step(RoutineHandle r)
+    private void Step(RoutineHandle r, Phase phase)
     {
         var frame = _clock.FrameCount;
-        r.LastStepFrame = frame;
+        switch (phase)
+        {
+            case Phase.Fixed:
+                r.LastFixedStep = _fixedSteps;
+                break;
+            case Phase.EndOfFrame:
+                r.LastEndOfFrameStep = frame;
+                break;
+            default:
+                r.LastStepFrame = frame;
+                break;
+        }
         bool more;
         try
         {

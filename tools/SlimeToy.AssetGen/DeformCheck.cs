@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace SlimeToy.AssetGen;
+
+/// <summary>
+/// Replays the slime solver on a line of vertices through the touch point, so every authored parameter set is checked
+/// for a dent of sensible depth, a springy return and a visible smear before it is written.
+/// </summary>
+public static class DeformCheck
+{
+    private const float DT = 1f / 60f;
+
+    public readonly record struct Result(float CentreDepth, float HalfDepth, float DentRadius, float ReturnSeconds, float Overshoot, float Smear)
+    {
+        public override string ToString() =>
+            $"centre {CentreDepth:0.00} half {HalfDepth:0.00} dentR {DentRadius:0.00} return {ReturnSeconds:0.00}s overshoot {Overshoot:0.00} smear {Smear:0.000}";
+    }
+
+    public static Result Run(DeformSettings s)
+    {
+        // Press and hold in the middle, then let go.
+        var rest = new List<Vector3>();
+        for (float x = -1.2f; x <= 1.2001f; x += 0.01f) rest.Add(new Vector3(x, 0, 0));
+        var pos = rest.ToArray();
+        var vel = new Vector3[pos.Length];
+        int centre = pos.Length / 2;
+        for (float t = 0; t < 0.6f; t += DT)
+        {
+            DeformPass(s, pos, Vector3.Zero, Vector2.Zero, Math.Clamp((t + DT) * 3f, 0f, 1f));
+            Relax(s, pos, vel, rest);
+        }
+        float centreDepth = pos[centre].Z / s.maxOutZ;
+        int half = centre + (int)MathF.Round(s.radiusDeformate * 0.5f / 0.01f);
+        float halfDepth = pos[half].Z / s.maxOutZ;
+        float dentR = 0;
+        for (int i = centre; i < pos.Length; i++)
+            if (pos[i].Z > 0.1f * s.maxOutZ) dentR = pos[i].X;
+        float lastAbove = 0, minZ = 0;
+        for (float t = 0; t < 6f; t += DT)
+        {
+            Relax(s, pos, vel, rest);
+            float worst = 0;
+            foreach (var p in pos) worst = MathF.Max(worst, MathF.Abs(p.Z));
+            minZ = MathF.Min(minZ, pos[centre].Z);
+            if (worst > 0.05f * s.maxOutZ) lastAbove = t + DT;
+        }
+
+        // Drag across at a brisk pace: the sampled screen movement saturates at one pixel per axis.
+        pos = rest.ToArray();
+        vel = new Vector3[pos.Length];
+        float smear = 0;
+        for (float t = 0; t < 0.66f; t += DT)
+        {
+            var finger = new Vector3(-0.5f + 1.5f * t, 0, 0);
+            DeformPass(s, pos, finger, new Vector2(1, 0), Math.Clamp((t + DT) * 3f, 0f, 1f));
+            Relax(s, pos, vel, rest);
+            for (int i = 0; i < pos.Length; i++) smear = MathF.Max(smear, MathF.Abs(pos[i].X - rest[i].X));
+        }
+        return new Result(centreDepth, halfDepth, dentR, lastAbove, -minZ / s.maxOutZ, smear);
+    }
+
+    /// <summary>Faults that would make the slime feel broken; empty when the set is fine.</summary>
+    public static string Problems(Result r)
+    {
+        var p = new List<string>();
+        if (r.CentreDepth < 0.8f) p.Add("a full press does not reach the depth limit");
+        if (r.HalfDepth < 0.2f || r.HalfDepth > 0.99f) p.Add("the dent is not a bowl");
+        if (r.ReturnSeconds < 0.25f || r.ReturnSeconds > 5f) p.Add("the return is too quick or too slow");
+        if (r.Smear < 0.01f || r.Smear > 0.3f) p.Add("the smear is invisible or tears");
+        return string.Join("; ", p);
+    }
+
+    private static void DeformPass(DeformSettings s, Vector3[] v, Vector3 p, Vector2 drag, float kForce)
+    {
+        float cx = Math.Clamp(drag.X, -1, 1), cy = Math.Clamp(drag.Y, -1, 1);
+        var f = new Vector3(0, 0, 1) * s.deformForce * kForce;
+        var r = new Vector3(1, 0, 0) * (cx * s.smearK);
+        var u = new Vector3(0, 1, 0) * (cy * s.smearK);
+        var r2 = r * s.smearOutK;
+        var u2 = u * s.smearOutK;
+        var work = (Vector3[])v.Clone();
+        bool inner = false;
+        for (int i = 0; i < work.Length; i++)
+        {
+            var x = work[i];
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(x.X, x.Y));
+            if (d < s.radiusDeformate)
+            {
+                float a = s.radiusDeformate - d;
+                x += f * MathF.Pow(a, s.powDeformate) * s.multiplay + (r + u) * MathF.Pow(a, s.powSmear) * s.multiplay;
+                x.Z = Math.Clamp(x.Z, 0, s.maxOutZ);
+                inner = true;
+            }
+            else if (d < s.radiusSmear)
+            {
+                float b = s.radiusSmear - d;
+                x += (r2 + u2) * MathF.Pow(b, s.powOutSmear) * s.multiplay;
+            }
+            work[i] = x;
+        }
+        if (inner) Array.Copy(work, v, v.Length);
+    }
+
+    private static void Relax(DeformSettings s, Vector3[] x, Vector3[] u, List<Vector3> rest)
+    {
+        for (int i = 0; i < x.Length; i++)
+        {
+            var r = rest[i];
+            x[i] += (r - x[i]) * Math.Clamp(DT * s.backValue, 0, 1);
+            var vel = (u[i] - (x[i] - r) * s.springForce * DT) * (1 - s.damping * DT);
+            if (vel.Length() > s.maxMagnitude) vel = Vector3.Normalize(vel) * s.maxMagnitude;
+            u[i] = vel;
+            x[i] += vel * DT;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using SlimeToy.Engine.Platform;
+using StbImageSharp;
+using StbImageWriteSharp;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
+
+namespace SlimeToy.Engine.Rendering;
+
+public sealed partial class Texture2D
+{
+    /// <summary>The picture as a PNG file (RGBA, top row first as the format wants).</summary>
+    public byte[] EncodeToPng()
+    {
+        var flipped = FlipRows(_data, _width, _height);
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(flipped, _width, _height, WriteComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    /// <summary>Decodes a PNG (or JPEG, BMP, TGA) file; throws <see cref="InvalidDataException"/> with the reason on bad data.</summary>
+    public static Texture2D LoadPng(byte[] data)
+    {
+        if (!TryLoadPng(data, out var texture, out var error)) throw new InvalidDataException(error);
+        return texture!;
+    }
+
+    /// <summary>
+    /// Decodes a PNG (or JPEG, BMP, TGA) file. The size in the file's header is checked before any pixel is
+    /// decoded, so a hostile file cannot make us allocate a huge picture: more than
+    /// <see cref="MAX_SIZE"/> pixels in either direction is refused.
+    /// </summary>
+    public static bool TryLoadPng(byte[] data, out Texture2D? texture, out string error)
+    {
+        texture = null;
+        if (data == null || data.Length == 0)
+        {
+            error = "The image data is empty";
+            return false;
+        }
+        try
+        {
+            ImageInfo? info;
+            using (var header = new MemoryStream(data, writable: false))
+                info = ImageInfo.FromStream(header);
+            if (info == null)
+            {
+                error = "The data is not an image in a known format (PNG, JPEG, BMP, TGA)";
+                return false;
+            }
+            var (width, height) = (info.Value.Width, info.Value.Height);
+            if (width < 1 || height < 1 || width > MAX_SIZE || height > MAX_SIZE)
+            {
+                error = $"The image is {width}x{height} pixels; at most {MAX_SIZE}x{MAX_SIZE} is accepted";
+                return false;
+            }
+            var image = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+            if (image.Width != width || image.Height != height || image.Data.Length != width * height * 4)
+            {
+                error = "The image data does not match its header";
+                return false;
+            }
+            texture = new Texture2D(width, height, FlipRows(image.Data, width, height));
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = $"The image could not be decoded: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>Replaces this texture's size and pixels with a decoded image; on bad data logs why, keeps the old picture and returns false.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        if (!TryLoadPng(data, out var loaded, out var error))
+        {
+            Log.Error($"Texture '{Name}': {error}");
+            return false;
+        }
+        _width = loaded!._width;
+        _height = loaded._height;
+        _data = loaded._data;
+        Version++;
+        return true;
+    }
+
+    /// <summary>Reverses the row order (bottom-first to top-first and back).</summary>
+    private static byte[] FlipRows(byte[] source, int width, int height)
+    {
+        var stride = width * 4;
+        var result = new byte[source.Length];
+        for (var y = 0; y < height; y++)
+            Buffer.BlockCopy(source, y * stride, result, (height - 1 - y) * stride, stride);
+        return result;
+    }
+}

@@ -13,7 +13,7 @@ public sealed class GameClock
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds of the current frame (the fixed step while fixed updates run).</summary>
-    public float DeltaTime => InFixedStep ? FixedDeltaTime * _timeScale : _frameDelta;
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
 
     /// <summary>Real seconds since the previous frame, neither capped nor scaled.</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -56,7 +56,8 @@ public sealed class GameClock
     /// <summary>Takes one fixed step out of the accumulated scaled time, if it holds one.</summary>
     internal bool TryTakeFixedStep()
     {
-        var step = FixedDeltaTime * _timeScale;
+        // Fixed steps are game time: at half speed they come half as often, each still one fixed step long.
+        var step = FixedDeltaTime;
         if (step <= 0 || FixedAccumulator + 1e-6f < step) return false;
         FixedAccumulator -= step;
         FixedTime += step;

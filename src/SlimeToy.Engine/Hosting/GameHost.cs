@@ -121,6 +121,7 @@ public sealed class GameHost : IDisposable
 
             Phase = FramePhase.Input;
             Input.BeginFrame();
+            Services.Poll(Clock.UnscaledDeltaTime);
             Events.Process(Input);
             FlushDestroys();
 
@@ -372,6 +373,7 @@ public sealed class GameHost : IDisposable
         Quit();
         _disposed = true;
         Audio.Dispose();
+        Services.Dispose();
         Preferences.Dispose();
         Backend.Dispose();
         Log.Dispose();

@@ -19,11 +19,47 @@ public sealed class PreferenceStore : IDisposable
         _log = log;
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false }.ToString());
-        _connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=FULL;");
-        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);");
+        try
+        {
+            _connection = Open(Path);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB)
+        {
+            // A damaged file must not keep the game from starting: keep it aside for a look, start afresh.
+            var aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+            _log.Error($"The preferences file '{Path}' is damaged ({e.Message}); it was moved to '{aside}' and the game starts with fresh preferences.");
+            SqliteConnection.ClearAllPools();
+            MoveAside(Path, aside);
+            MoveAside(Path + "-wal", aside + "-wal");
+            MoveAside(Path + "-shm", aside + "-shm");
+            _connection = Open(Path);
+        }
+    }
+
+    private const int SQLITE_CORRUPT = 11;
+    private const int SQLITE_NOTADB = 26;
+
+    private static SqliteConnection Open(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL;");
+            Execute(connection, "PRAGMA synchronous=FULL;");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void MoveAside(string from, string to)
+    {
+        if (File.Exists(from)) File.Move(from, to, overwrite: true);
     }
 
     public string Path { get; }
@@ -112,9 +148,11 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void Execute(string sql)
+    private void Execute(string sql) => Execute(_connection, sql);
+
+    private static void Execute(SqliteConnection connection, string sql)
     {
-        using var cmd = _connection.CreateCommand();
+        using var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }

@@ -1,0 +1,10 @@
+namespace SlimeToy.Engine.Platform;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    RewardedInterstitial,
+    AppOpen,
+    Banner,
+}

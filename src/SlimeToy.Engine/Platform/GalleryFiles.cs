@@ -1,0 +1,124 @@
+using SlimeToy.Engine.Rendering;
+using SlimeToy.Engine.Storage;
+using StbImageSharp;
+
+namespace SlimeToy.Engine.Platform;
+
+/// <summary>
+/// Loading and saving of the player's pictures as plain files, shared by the headless gallery and the
+/// desktop one: both differ only in how the player picks a file.
+/// </summary>
+public static class GalleryFiles
+{
+    /// <summary>Image files larger than this are not read at all.</summary>
+    public const long MAX_FILE_BYTES = 64L * 1024 * 1024;
+
+    private static readonly byte[] PNG_SIGNATURE = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    public static Texture2D? LoadImage(string path, int maxSize, Logger log)
+    {
+        if (maxSize < 1)
+        {
+            log.Error($"Image '{path}' not loaded: the size limit {maxSize} is not positive.");
+            return null;
+        }
+        byte[] data;
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists)
+            {
+                log.Warning($"Image '{path}' not loaded: there is no such file.");
+                return null;
+            }
+            if (file.Length > MAX_FILE_BYTES)
+            {
+                log.Warning($"Image '{path}' not loaded: the file is {file.Length / (1024 * 1024)} MB, more than {MAX_FILE_BYTES / (1024 * 1024)} MB.");
+                return null;
+            }
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warning($"Image '{path}' not loaded: {e.Message}");
+            return null;
+        }
+        if (!Texture2D.TryLoadPng(data, out var texture, out var error))
+        {
+            log.Warning($"Image '{path}' not loaded: {error}.");
+            return null;
+        }
+        FitWithin(texture!, maxSize);
+        texture!.Name = Path.GetFileNameWithoutExtension(path);
+        return texture;
+    }
+
+    /// <summary>The image's size from its header alone, or null when it is not an image.</summary>
+    public static (int Width, int Height)? ReadSize(byte[] data)
+    {
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            return ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Scales the texture down (never up) so its longer side is at most <paramref name="maxSize"/>, keeping its shape.</summary>
+    public static void FitWithin(Texture2D texture, int maxSize)
+    {
+        var longer = Math.Max(texture.Width, texture.Height);
+        if (longer <= maxSize) return;
+        var scale = maxSize / (float)longer;
+        var width = Math.Max(1, (int)MathF.Round(texture.Width * scale));
+        var height = Math.Max(1, (int)MathF.Round(texture.Height * scale));
+        // Halving first averages every source pixel; one bilinear step over a large ratio would skip most of them.
+        while (texture.Width >= width * 2 && texture.Height >= height * 2)
+            texture.Resize(texture.Width / 2, texture.Height / 2);
+        texture.Resize(width, height);
+    }
+
+    /// <summary>
+    /// Writes PNG bytes as <paramref name="fileName"/> into <paramref name="folder"/>. The name must be a plain
+    /// file name ending in ".png" (no folders, no ".."), and the bytes must be a PNG.
+    /// </summary>
+    public static string? SaveImage(byte[] png, string fileName, string folder, Logger log)
+    {
+        if (!IsPlainFileName(fileName))
+        {
+            log.Error($"Picture not saved: '{fileName}' is not a plain file name.");
+            return null;
+        }
+        if (!fileName.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            log.Error($"Picture not saved: '{fileName}' does not end in .png.");
+            return null;
+        }
+        if (png == null || png.Length < PNG_SIGNATURE.Length || !png.AsSpan(0, PNG_SIGNATURE.Length).SequenceEqual(PNG_SIGNATURE))
+        {
+            log.Error($"Picture '{fileName}' not saved: the data is not a PNG image.");
+            return null;
+        }
+        var path = Path.Combine(folder, fileName);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, png);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Picture '{fileName}' not saved in '{folder}': {e.Message}");
+            return null;
+        }
+    }
+
+    public static bool IsPlainFileName(string? fileName)
+    {
+        if (string.IsNullOrWhiteSpace(fileName) || fileName is "." or "..") return false;
+        if (fileName.IndexOfAny(['/', '\\', ':', '\0']) >= 0) return false;
+        return fileName.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && fileName.Trim() == fileName;
+    }
+}

@@ -1,0 +1,8 @@
+namespace SlimeToy.Engine.Platform;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ViaLocalAreaNetwork,
+    ViaCarrierDataNetwork,
+}

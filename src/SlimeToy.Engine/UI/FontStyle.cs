@@ -1,0 +1,9 @@
+namespace SlimeToy.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

@@ -1,0 +1,10 @@
+namespace SlimeToy.Engine.UI;
+
+/// <summary>How a grid decides its number of columns and rows.</summary>
+public enum GridConstraint
+{
+    /// <summary>As many columns as fit the width.</summary>
+    Flexible,
+    FixedColumnCount,
+    FixedRowCount,
+}

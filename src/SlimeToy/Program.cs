@@ -1,1 +1,46 @@
-System.Console.WriteLine("SlimeToy");
+using SlimeToy.App;
+using SlimeToy.Desktop;
+using SlimeToy.Engine.Hosting;
+
+var options = ProgramOptions.Parse(args);
+if (options.Error != null)
+{
+    Console.Error.WriteLine(options.Error);
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(ProgramOptions.USAGE);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(ProgramOptions.USAGE);
+    return 0;
+}
+
+var backend = new DesktopBackend(new DesktopOptions
+{
+    Size = options.Size,
+    ForceWindowed = options.Windowed,
+    ScreenshotPath = options.ScreenshotPath,
+    ScreenshotFrame = options.Frames ?? 0,
+    // A counted run draws the same frames every time, however fast the machine is.
+    FixedDeltaTime = options.Frames != null ? 1f / 60f : null,
+});
+
+GameHost host;
+try
+{
+    host = new GameHost(backend, new HostOptions { DataDirectory = options.DataDirectory });
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"SlimeToy could not start: {e.Message}");
+    backend.Dispose();
+    return 3;
+}
+
+using (host)
+{
+    DemoScene.Load(host);
+    host.Run(options.Frames);
+}
+return 0;

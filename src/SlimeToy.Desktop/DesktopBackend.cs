@@ -1,0 +1,147 @@
+using Raylib_cs;
+using SlimeToy.Desktop.Audio;
+using SlimeToy.Desktop.Input;
+using SlimeToy.Desktop.Platform;
+using SlimeToy.Desktop.Rendering;
+using SlimeToy.Desktop.Text;
+using SlimeToy.Engine.Hosting;
+using SlimeToy.Engine.Input;
+using SlimeToy.Engine.Rendering;
+using EngineTexture = SlimeToy.Engine.Rendering.Texture2D;
+
+namespace SlimeToy.Desktop;
+
+/// <summary>
+/// Puts the engine on a desktop screen through raylib: the window, drawing of cameras and UI, pointer
+/// and key input, sound, screen capture, clipboard and the browser. Only this assembly calls raylib,
+/// and only from the main thread.
+/// </summary>
+public sealed class DesktopBackend : IBackend, IRenderTextureReader
+{
+    private readonly DesktopOptions _options;
+    private readonly RaylibInput _input = new();
+    private GameHost? _host;
+    private DesktopWindow? _window;
+    private bool _inFrame;
+    private bool _disposed;
+
+    public DesktopBackend(DesktopOptions? options = null) => _options = options ?? new DesktopOptions();
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested { get; private set; }
+
+    public int ScreenWidth => _window?.Width ?? 0;
+
+    public int ScreenHeight => _window?.Height ?? 0;
+
+    /// <summary>The fonts every text is drawn with.</summary>
+    public FontChain Fonts { get; } = new();
+
+    /// <summary>The one way the game reaches the sound hardware.</summary>
+    public RaylibSoundDevice Sound { get; private set; } = null!;
+
+    /// <summary>Frames presented so far.</summary>
+    public int FrameCount { get; private set; }
+
+    internal GameHost Host => _host ?? throw new InvalidOperationException("The backend is not attached to a host.");
+
+    internal FrameRenderer Renderer { get; private set; } = null!;
+
+    public void Attach(GameHost host)
+    {
+        _host = host;
+        _window = new DesktopWindow(host.Paths.DataFolder, _options, host.Log.Warning);
+        var assets = _options.AssetsDirectory ?? host.Assets.Root;
+
+        Fonts.OnFaceFailed += host.Log.Error;
+        Fonts.AddDefaultFaces(Path.Combine(assets, "fonts"));
+        Fonts.RequireCommonCharacters();
+        // Every character of the text table up front, so a language switch never waits for glyphs.
+        var table = Path.Combine(assets, "Localization.xml");
+        if (File.Exists(table)) Fonts.Require(File.ReadAllText(table));
+        Fonts.Refresh();
+        host.Events.TextMeasurer = Fonts;
+
+        Sound = new RaylibSoundDevice(host.Log.Warning);
+        Sound.Open();
+        // The sound manager owns the device from here on and shuts it down with the host.
+        host.Audio.Device = Sound;
+
+        host.Services.Browser = new DesktopBrowser(host.Log);
+        host.Services.Clipboard = new DesktopClipboard();
+        // Desktop screens count 96 dots per inch at a scale of one.
+        host.Services.ScreenDpi = 96f * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+
+        Renderer = new FrameRenderer(Path.Combine(assets, "shaders"), Fonts, host.Log.Error);
+    }
+
+    public float BeginFrame()
+    {
+        var window = _window ?? throw new InvalidOperationException("The backend is not attached to a host.");
+        if (window.CloseRequested) CloseRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+        _input.Poll(Host.Input, window.Height);
+        // Characters first met in the last frame get their glyphs before this frame draws.
+        Fonts.Refresh();
+        var delta = _options.FixedDeltaTime ?? Raylib.GetFrameTime();
+        Raylib.BeginDrawing();
+        _inFrame = true;
+        return delta;
+    }
+
+    public void Render()
+    {
+        if (!_inFrame) return;
+        // Atlases in use by this frame's draws must live until it is presented; the renderer grows the
+        // fonts itself before its first draw call.
+        Fonts.CanRefreshNow = false;
+        Renderer.Draw(ScreenHeight);
+    }
+
+    public void ReadPixels(RenderTexture source, EngineTexture target) => Renderer.ReadPixels(source, target);
+
+    public EngineTexture CaptureScreen()
+    {
+        if (_inFrame) Rlgl.DrawRenderBatchActive();
+        return ScreenCapture.Read(ScreenWidth, ScreenHeight);
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        if (_options.ScreenshotPath != null && FrameCount + 1 == _options.ScreenshotFrame) SaveScreenshot(_options.ScreenshotPath);
+        _inFrame = false;
+        Raylib.EndDrawing();
+        Fonts.CanRefreshNow = true;
+        Renderer.EndFrame();
+        FrameCount++;
+    }
+
+    /// <summary>Saves the frame drawn so far as PNG; failures are logged, the game goes on.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            if (_inFrame) Rlgl.DrawRenderBatchActive();
+            ScreenCapture.SavePng(path, ScreenWidth, ScreenHeight);
+            Host.Log.Info($"Saved the frame to {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Host.Log.Error($"The frame could not be saved to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_inFrame) Raylib.EndDrawing();
+        Renderer?.Dispose();
+        Fonts.Dispose();
+        _window?.Dispose();
+    }
+}

@@ -1,0 +1,28 @@
+namespace SlimeToy.Desktop;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>A size that overrides the remembered one (and is not remembered itself).</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>Start in a window even if the player left the game fullscreen.</summary>
+    public bool ForceWindowed { get; init; }
+
+    /// <summary>Remember the window's size and fullscreen state when it closes.</summary>
+    public bool RememberWindow { get; init; } = true;
+
+    /// <summary>The folder with fonts/ and shaders/; null uses the host's assets folder.</summary>
+    public string? AssetsDirectory { get; init; }
+
+    /// <summary>Frames per second the loop aims at (vsync is requested as well).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Save the frame numbered <see cref="ScreenshotFrame"/> (1 for the first) as a PNG file here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; }
+
+    /// <summary>A fixed frame time in seconds instead of the measured one, for runs that must draw the same frames every time.</summary>
+    public float? FixedDeltaTime { get; init; }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace SlimeToy.Desktop.Rendering;
+
+/// <summary>
+/// A mesh on the GPU, in the engine's own (left-handed) space: cameras draw it through the engine's
+/// matrices, so nothing is converted per vertex, and its front faces arrive clockwise on screen.
+/// Buffers are created once (every attribute that will change is allocated before the upload) and then
+/// updated in place with <see cref="UpdatePositions"/> and <see cref="UpdateNormals"/>.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    /// <summary>Raylib draws with 16-bit indices.</summary>
+    public const int MAX_VERTICES = 65535;
+
+    private const int POSITION_BUFFER = 0;
+    private const int NORMAL_BUFFER = 2;
+    private const int TEXCOORD_BUFFER = 1;
+
+    private Mesh _mesh;
+
+    private GpuMesh(Mesh mesh) => _mesh = mesh;
+
+    public Mesh Mesh => _mesh;
+
+    public int VertexCount => _mesh.VertexCount;
+
+    public int TriangleCount => _mesh.TriangleCount;
+
+    /// <summary>Uploads a mesh; null with the reason when it cannot be drawn (too many vertices, bad indices).</summary>
+    public static GpuMesh? Create(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<int> triangles, bool dynamic, out string? problem)
+    {
+        problem = null;
+        if (positions.Length == 0 || triangles.Length < 3)
+        {
+            problem = "it has no triangles";
+            return null;
+        }
+        if (positions.Length > MAX_VERTICES)
+        {
+            problem = $"it has {positions.Length} vertices, more than the {MAX_VERTICES} one mesh can draw";
+            return null;
+        }
+        if (triangles.Length % 3 != 0)
+        {
+            problem = $"its triangle list has {triangles.Length} indices, not a multiple of three";
+            return null;
+        }
+        foreach (var index in triangles)
+        {
+            if ((uint)index >= (uint)positions.Length)
+            {
+                problem = $"a triangle uses vertex {index} of {positions.Length}";
+                return null;
+            }
+        }
+
+        // Arrays come from raylib's allocator: UnloadMesh frees them with it.
+        var mesh = new Mesh(positions.Length, triangles.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        positions.CopyTo(mesh.VerticesAs<Vector3>());
+        if (normals.Length == positions.Length) normals.CopyTo(mesh.NormalsAs<Vector3>());
+        else mesh.NormalsAs<Vector3>().Fill(new Vector3(0f, 0f, -1f));
+        var texcoords = mesh.TexCoordsAs<Vector2>();
+        for (var i = 0; i < texcoords.Length; i++) texcoords[i] = i < uvs.Length ? uvs[i] : Vector2.Zero;
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < triangles.Length; i++) indices[i] = (ushort)triangles[i];
+        Raylib.UploadMesh(ref mesh, dynamic);
+        return new GpuMesh(mesh);
+    }
+
+    public void UpdatePositions(ReadOnlySpan<Vector3> positions) => Update(positions, POSITION_BUFFER);
+
+    public void UpdateNormals(ReadOnlySpan<Vector3> normals) => Update(normals, NORMAL_BUFFER);
+
+    public void UpdateTexCoords(ReadOnlySpan<Vector2> uvs)
+    {
+        var count = Math.Min(uvs.Length, _mesh.VertexCount);
+        var texcoords = _mesh.TexCoordsAs<Vector2>();
+        uvs[..count].CopyTo(texcoords);
+        Raylib.UpdateMeshBuffer(_mesh, TEXCOORD_BUFFER, _mesh.TexCoords, count * sizeof(Vector2), 0);
+    }
+
+    private void Update(ReadOnlySpan<Vector3> values, int buffer)
+    {
+        var count = Math.Min(values.Length, _mesh.VertexCount);
+        Raylib.UpdateMeshBuffer(_mesh, buffer, values[..count], 0);
+    }
+
+    public void Dispose()
+    {
+        if (_mesh.VaoId == 0 && _mesh.Vertices == null) return;
+        Raylib.UnloadMesh(_mesh);
+        _mesh = default;
+    }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+using Raylib_cs;
+using SlimeToy.Engine.Rendering;
+using EngineCamera = SlimeToy.Engine.Rendering.Camera;
+using EngineColor = SlimeToy.Engine.Rendering.Color;
+using EngineMaterial = SlimeToy.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace SlimeToy.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world: every enabled camera by depth into the screen or its render texture, each clearing as
+/// it says and drawing the mesh and sprite renderers on the layers of its culling mask. The engine's own
+/// view and projection matrices go to the GPU unchanged, so what is drawn is exactly what the engine's
+/// screen-to-ray picks, and the engine's clockwise front faces are the ones kept.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    // The key light comes from the upper left, slightly in front of the camera, so dents pressed into a
+    // surface facing the camera shade on one side and catch a highlight on the other.
+    private static readonly Vector3 KEY_LIGHT_IN_VIEW = Vector3.Normalize(new Vector3(0.45f, -0.55f, 0.7f));
+
+    private readonly GpuResources _resources;
+    private readonly MeshShader? _slime;
+    private readonly MeshShader? _unlit;
+    private readonly RlMaterial _slimeMaterial;
+    private readonly RlMaterial _unlitMaterial;
+    private readonly RlMaterial _plainMaterial;
+    private readonly RlTexture _white;
+    private readonly RlTexture _flatNormal;
+    private readonly RlTexture _clear;
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly Action<string> _logError;
+    private readonly HashSet<string> _reported = new();
+
+    public SceneRenderer(GpuResources resources, MeshShader? slime, MeshShader? unlit, Action<string> logError)
+    {
+        _resources = resources;
+        _slime = slime;
+        _unlit = unlit;
+        _logError = logError;
+        _white = SolidTexture(new RlColor(255, 255, 255, 255));
+        _flatNormal = SolidTexture(new RlColor(128, 128, 255, 255));
+        _clear = SolidTexture(new RlColor(0, 0, 0, 0));
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _slimeMaterial = MakeMaterial(slime);
+        _unlitMaterial = MakeMaterial(unlit);
+    }
+
+    /// <summary>Draws all cameras. Returns false when there was none (the caller clears the screen then).</summary>
+    public bool Draw()
+    {
+        var cameras = EngineCamera.AllCameras;
+        var drewScreen = false;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            DrawCamera(camera);
+            drewScreen |= camera.TargetTexture == null;
+        }
+        return drewScreen;
+    }
+
+    private void DrawCamera(EngineCamera camera)
+    {
+        GpuRenderTarget? target = null;
+        if (camera.TargetTexture != null)
+        {
+            target = _resources.Target(camera.TargetTexture);
+            if (target.Target.Id == 0) return;
+            Raylib.BeginTextureMode(target.Target);
+        }
+        Clear(camera);
+
+        // A throwaway camera lets raylib save and restore its own matrices; ours replace its projection and view.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        var projection = camera.ProjectionMatrix;
+        var view = camera.ViewMatrix;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        // The engine's front faces are clockwise on screen; OpenGL calls counter-clockwise "front".
+        Rlgl.SetCullFace(0);
+
+        var eye = camera.Transform.Position;
+        var light = Vector3.Transform(KEY_LIGHT_IN_VIEW, camera.Transform.Rotation);
+        _slime?.SetView(eye, light);
+        _unlit?.SetView(eye, light);
+
+        CollectMeshes(camera.CullingMask);
+        for (var i = 0; i < _meshes.Count; i++) DrawMesh(_meshes[i]);
+        CollectSprites(camera.CullingMask);
+        if (_sprites.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // Sprites are flat cards: they show both sides and keep to their sorting order among themselves.
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < _sprites.Count; i++) DrawSprite(_sprites[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        if (target != null)
+        {
+            Raylib.EndTextureMode();
+            target.HasContent = true;
+        }
+    }
+
+    private static void Clear(EngineCamera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Color:
+                Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+                break;
+            case CameraClearFlags.Depth:
+                // A clear leaves the channels masked off alone: this clears depth only.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void CollectMeshes(int mask)
+    {
+        _meshes.Clear();
+        var all = MeshRenderer.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0 || r.Mesh == null) continue;
+            // Insertion keeps equal orders in registration order and allocates nothing.
+            var at = _meshes.Count;
+            while (at > 0 && _meshes[at - 1].sortingOrder > r.sortingOrder) at--;
+            _meshes.Insert(at, r);
+        }
+    }
+
+    private void CollectSprites(int mask)
+    {
+        _sprites.Clear();
+        var all = SpriteRenderer.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0 || r.sprite == null) continue;
+            var at = _sprites.Count;
+            while (at > 0 && _sprites[at - 1].sortingOrder > r.sortingOrder) at--;
+            _sprites.Insert(at, r);
+        }
+    }
+
+    private void DrawMesh(MeshRenderer renderer)
+    {
+        var mesh = renderer.Mesh!;
+        var gpu = _resources.Mesh(mesh);
+        if (gpu == null) return;
+        var material = renderer.SharedMaterial;
+        var shaderName = material?.Shader ?? "Unlit";
+        MeshShader? shader;
+        RlMaterial rl;
+        if (string.Equals(shaderName, "Slime", StringComparison.OrdinalIgnoreCase))
+        {
+            shader = _slime;
+            rl = _slime != null ? _slimeMaterial : _plainMaterial;
+        }
+        else
+        {
+            if (!string.Equals(shaderName, "Unlit", StringComparison.OrdinalIgnoreCase) && !string.Equals(shaderName, "Sprite", StringComparison.OrdinalIgnoreCase)
+                && _reported.Add(shaderName))
+                _logError($"No shader is called '{shaderName}'; '{renderer.Name}' is drawn unlit.");
+            shader = _unlit;
+            rl = _unlit != null ? _unlitMaterial : _plainMaterial;
+        }
+
+        rl.Maps[(int)MeshShader.MAIN_TEX].Texture = TextureOr(material?.GetTexture(EngineMaterial.MAIN_TEX), _white);
+        rl.Maps[(int)MeshShader.MAIN_TEX].Color = ToRaylib(material?.GetColor(EngineMaterial.COLOR) ?? EngineColor.White);
+        if (shader != null)
+        {
+            rl.Maps[(int)MeshShader.BUMP_MAP].Texture = TextureOr(material?.GetTexture("_BumpMap"), _flatNormal);
+            rl.Maps[(int)MeshShader.PHOTO_TEX].Texture = TextureOr(material?.GetTexture("_PhotoTex"), _clear);
+            shader.SetPhotoScale(material?.GetTextureScale("_PhotoTex") ?? Vector2.One, material?.GetTextureOffset("_PhotoTex") ?? Vector2.Zero);
+        }
+        Raylib.DrawMesh(gpu.Mesh, rl, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private void DrawSprite(SpriteRenderer renderer)
+    {
+        var sprite = renderer.sprite!;
+        var texture = _resources.Picture(sprite.Texture).Texture;
+        if (texture.Id == 0) return;
+        var size = renderer.LocalSize;
+        var min = -sprite.Pivot * size;
+        var max = min + size;
+        if (renderer.flipX) (min.X, max.X) = (-max.X, -min.X);
+        if (renderer.flipY) (min.Y, max.Y) = (-max.Y, -min.Y);
+        var uv = sprite.UvRect;
+        var u0 = renderer.flipX ? uv.XMax : uv.X;
+        var u1 = renderer.flipX ? uv.X : uv.XMax;
+        var v0 = renderer.flipY ? uv.YMax : uv.Y;
+        var v1 = renderer.flipY ? uv.Y : uv.YMax;
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var color = ToRaylib(renderer.color);
+
+        if (renderer.size != Vector2.Zero && sprite.HasBorder)
+        {
+            // Sliced: the border keeps its size in world units, the middle stretches.
+            var b = sprite.Border / sprite.PixelsPerUnit;
+            Span<float> xs = stackalloc float[] { min.X, min.X + b.X, max.X - b.Z, max.X };
+            Span<float> ys = stackalloc float[] { min.Y, min.Y + b.Y, max.Y - b.W, max.Y };
+            var tw = (float)sprite.Texture.Width;
+            var th = (float)sprite.Texture.Height;
+            Span<float> us = stackalloc float[] { u0, u0 + sprite.Border.X / tw * MathF.Sign(u1 - u0), u1 - sprite.Border.Z / tw * MathF.Sign(u1 - u0), u1 };
+            Span<float> vs = stackalloc float[] { v0, v0 + sprite.Border.Y / th * MathF.Sign(v1 - v0), v1 - sprite.Border.W / th * MathF.Sign(v1 - v0), v1 };
+            for (var y = 0; y < 3; y++)
+                for (var x = 0; x < 3; x++)
+                    Quad(texture, world, new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]), us[x], vs[y], us[x + 1], vs[y + 1], color);
+            return;
+        }
+        Quad(texture, world, min, max, u0, v0, u1, v1, color);
+    }
+
+    private static void Quad(RlTexture texture, Matrix4x4 world, Vector2 min, Vector2 max, float u0, float v0, float u1, float v1, RlColor color)
+    {
+        var a = Vector3.Transform(new Vector3(min.X, min.Y, 0f), world);
+        var b = Vector3.Transform(new Vector3(max.X, min.Y, 0f), world);
+        var c = Vector3.Transform(new Vector3(max.X, max.Y, 0f), world);
+        var d = Vector3.Transform(new Vector3(min.X, max.Y, 0f), world);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private RlTexture TextureOr(Texture? texture, RlTexture fallback)
+    {
+        var gpu = _resources.Texture(texture);
+        return gpu is { Id: not 0 } t ? t : fallback;
+    }
+
+    private RlMaterial MakeMaterial(MeshShader? shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        if (shader != null) material.Shader = shader.Shader;
+        material.Maps[(int)MeshShader.MAIN_TEX].Texture = _white;
+        material.Maps[(int)MeshShader.BUMP_MAP].Texture = _flatNormal;
+        material.Maps[(int)MeshShader.PHOTO_TEX].Texture = _clear;
+        return material;
+    }
+
+    private static RlTexture SolidTexture(RlColor color)
+    {
+        var image = Raylib.GenImageColor(1, 1, color);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
+
+    public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    public void Dispose()
+    {
+        // The materials share our shaders and 1x1 textures, which are released on their own; only the map arrays go.
+        Raylib.MemFree(_slimeMaterial.Maps);
+        Raylib.MemFree(_unlitMaterial.Maps);
+        Raylib.MemFree(_plainMaterial.Maps);
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadTexture(_flatNormal);
+        Raylib.UnloadTexture(_clear);
+    }
+}

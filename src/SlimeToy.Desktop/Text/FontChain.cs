@@ -1,0 +1,229 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using SlimeToy.Engine.UI;
+
+namespace SlimeToy.Desktop.Text;
+
+/// <summary>
+/// The fonts of the game, one per script, tried in order for each character: the first face that
+/// has a glyph draws it. Raylib loads only the characters it is asked for, so the chain starts with
+/// the characters of the text table and learns new ones as texts are drawn; faces are reloaded with
+/// the grown set before they are next measured or drawn.
+/// </summary>
+public sealed class FontChain : ITextMeasurer, IDisposable
+{
+    /// <summary>The Latin and Cyrillic face, the Japanese face, the Chinese face.</summary>
+    public static readonly string[] DEFAULT_FILES = { "Comfortaa-Bold.ttf", "Mplus1-Medium.otf", "DroidSansFallbackFull.ttf" };
+
+    // The CJK faces draw their em box smaller than the rounded Latin face; these bring them level.
+    private static readonly float[] DEFAULT_SCALES = { 1f, 1.12f, 1.12f };
+
+    private const int JAPANESE_FACE = 1;
+    private const int CHINESE_FACE = 2;
+
+    private readonly List<FontFace> _faces = new();
+    private readonly HashSet<int> _codepoints = new();
+    private readonly Dictionary<int, long> _resolved = new();
+    private readonly Dictionary<int, long> _resolvedJapanese = new();
+    private bool _dirty;
+
+    public FontChain(int baseSize = 64) => BaseSize = baseSize;
+
+    public float BaseSize { get; }
+
+    /// <summary>Distance between two baselines at <see cref="BaseSize"/>.</summary>
+    public float LineHeight() => BaseSize * 1.25f;
+
+    public int FaceCount => _faces.Count;
+
+    /// <summary>How many characters the faces are loaded with.</summary>
+    public int CodepointCount => _codepoints.Count;
+
+    /// <summary>Raised with a message for each face that could not be read or loaded.</summary>
+    public event Action<string>? OnFaceFailed;
+
+    /// <summary>Reads the default faces from the folder. Missing files are reported and skipped.</summary>
+    public void AddDefaultFaces(string folder)
+    {
+        for (var i = 0; i < DEFAULT_FILES.Length; i++) AddFace(Path.Combine(folder, DEFAULT_FILES[i]), DEFAULT_SCALES[i]);
+    }
+
+    public void AddFace(string path, float scale = 1f)
+    {
+        try
+        {
+            // Read with .NET: raylib's own file loaders fail on non-ASCII paths on some systems.
+            var data = File.ReadAllBytes(path);
+            _faces.Add(new FontFace(Path.GetFileName(path), Path.GetExtension(path).ToLowerInvariant(), data) { Scale = scale });
+            _dirty = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            OnFaceFailed?.Invoke($"Font '{path}' could not be read: {e.Message}");
+        }
+    }
+
+    /// <summary>Adds printable ASCII, the Latin supplements and basic Cyrillic, which any text may use.</summary>
+    public void RequireCommonCharacters()
+    {
+        AddRange(0x20, 0x7E);
+        AddRange(0xA0, 0x17F);
+        AddRange(0x400, 0x45F);
+        AddRange(0x2010, 0x2026);
+        AddRange(0x3000, 0x3002);
+        _codepoints.Add(0x20AC);
+        _codepoints.Add(0xFFFD);
+        _dirty = true;
+    }
+
+    /// <summary>Makes sure the characters of a text will be loaded; new ones appear from the next <see cref="Refresh"/>.</summary>
+    public void Require(ReadOnlySpan<char> text)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (Rune.DecodeFromUtf16(text[i..], out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+            {
+                i++;
+                continue;
+            }
+            i += used;
+            if (rune.Value >= 0x20 && _codepoints.Add(rune.Value)) _dirty = true;
+        }
+    }
+
+    /// <summary>Whether characters were required since the faces were last loaded.</summary>
+    public bool NeedsRefresh => _dirty;
+
+    /// <summary>
+    /// Whether <see cref="MeasureWidth"/> may reload the faces at once when it meets new characters. The backend
+    /// turns it off while it draws: the atlases in use must stay alive until the frame is presented.
+    /// </summary>
+    public bool CanRefreshNow { get; set; } = true;
+
+    /// <summary>Reloads the faces when new characters were required. Needs the window (GPU); never while a frame is being drawn.</summary>
+    public void Refresh()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        var codepoints = new int[_codepoints.Count];
+        _codepoints.CopyTo(codepoints);
+        Array.Sort(codepoints);
+        foreach (var face in _faces)
+        {
+            face.Load((int)BaseSize, codepoints);
+            if (!face.IsLoaded) OnFaceFailed?.Invoke($"Font '{face.Name}' could not be loaded.");
+        }
+        _resolved.Clear();
+        _resolvedJapanese.Clear();
+    }
+
+    public bool TryGetAdvance(int codepoint, bool preferJapanese, out float advance)
+    {
+        if (TryResolve(codepoint, preferJapanese, out int face, out int glyph))
+        {
+            advance = _faces[face].Advance(glyph);
+            return true;
+        }
+        advance = 0f;
+        return false;
+    }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
+    {
+        Require(text);
+        if (_dirty && CanRefreshNow) Refresh();
+        var preferJapanese = ContainsKana(text);
+        var width = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (Rune.DecodeFromUtf16(text[i..], out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+            {
+                i++;
+                continue;
+            }
+            i += used;
+            if (TryGetAdvance(rune.Value, preferJapanese, out var advance)) width += advance;
+        }
+        return width * fontSize / BaseSize;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * LineHeight() / BaseSize;
+
+    /// <summary>
+    /// Draws one character with the top of its line at <paramref name="position"/> (raylib screen pixels, y down)
+    /// and returns its advance in pixels; 0 when no face has it (yet).
+    /// </summary>
+    public float DrawGlyph(int codepoint, bool preferJapanese, Vector2 position, float size, Color color)
+    {
+        if (!TryResolve(codepoint, preferJapanese, out int face, out int glyph)) return 0f;
+        var f = _faces[face];
+        var advance = f.Advance(glyph) * size / BaseSize;
+        if (codepoint != ' ' && color.A > 0) Raylib.DrawTextCodepoint(f.Font, codepoint, position, size * f.Scale, color);
+        return advance;
+    }
+
+    /// <summary>Whether a text holds kana, so the Han characters in it should take their Japanese forms.</summary>
+    public static bool ContainsKana(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (c is >= '\u3040' and <= '\u30FF' or >= '\u31F0' and <= '\u31FF' or >= '\uFF66' and <= '\uFF9F') return true;
+        }
+        return false;
+    }
+
+    /// <summary>Which face draws a character, or -1 when none has it. Exposed for checks of the shipped fonts.</summary>
+    public int FaceOf(int codepoint, bool preferJapanese = false) =>
+        TryResolve(codepoint, preferJapanese, out int face, out _) ? face : -1;
+
+    public string FaceName(int face) => _faces[face].Name;
+
+    private bool TryResolve(int codepoint, bool preferJapanese, out int face, out int glyph)
+    {
+        var cache = preferJapanese ? _resolvedJapanese : _resolved;
+        if (!cache.TryGetValue(codepoint, out long packed))
+        {
+            packed = -1;
+            for (int step = 0; step < _faces.Count; step++)
+            {
+                int f = Order(step, preferJapanese);
+                if (_faces[f].IsLoaded && _faces[f].TryGetGlyph(codepoint, out int index))
+                {
+                    packed = ((long)f << 32) | (uint)index;
+                    break;
+                }
+            }
+            cache[codepoint] = packed;
+        }
+        face = (int)(packed >> 32);
+        glyph = (int)(packed & 0xFFFFFFFF);
+        return packed >= 0;
+    }
+
+    // Han characters are shared by Chinese and Japanese but drawn differently; text with kana takes
+    // them from the Japanese face first, any other text from the Chinese face.
+    private int Order(int step, bool preferJapanese)
+    {
+        if (preferJapanese || _faces.Count <= CHINESE_FACE) return step;
+        return step switch
+        {
+            JAPANESE_FACE => CHINESE_FACE,
+            CHINESE_FACE => JAPANESE_FACE,
+            _ => step,
+        };
+    }
+
+    private void AddRange(int first, int last)
+    {
+        for (int cp = first; cp <= last; cp++) _codepoints.Add(cp);
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _faces) face.Unload();
+        _faces.Clear();
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using SlimeToy.Desktop;
+
+namespace SlimeToy.App;
+
+/// <summary>The command line of the game.</summary>
+public sealed class ProgramOptions
+{
+    public const string USAGE = """
+        Usage: SlimeToy [options]
+
+          --data-dir DIR       keep the player's data (saves, preferences, log) in DIR
+          --windowed           start in a window even if the game was left fullscreen
+          --size WxH           window size in pixels, for example 540x960
+          --frames N           run N frames, then exit
+          --screenshot PATH    with --frames: save the last frame as a PNG file
+          --help               show this text
+        """;
+
+    public string? DataDirectory { get; private set; }
+    public bool Windowed { get; private set; }
+    public (int Width, int Height)? Size { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Why the command line was refused, or null when it is fine.</summary>
+    public string? Error { get; private set; }
+
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new ProgramOptions();
+        for (var i = 0; i < args.Count && options.Error == null; i++)
+        {
+            var arg = args[i];
+            string? value = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--") && eq > 0)
+            {
+                value = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    options.ShowHelp = true;
+                    break;
+                case "--windowed":
+                    options.Windowed = true;
+                    break;
+                case "--data-dir":
+                    if (options.TakeValue(args, ref i, ref value, arg)) options.DataDirectory = value;
+                    break;
+                case "--size":
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (TryParseSize(value!, out var size)) options.Size = size;
+                        else options.Error = $"--size expects WxH with each side from 200 to 16384 pixels, not '{value}'.";
+                    }
+                    break;
+                case "--frames":
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0) options.Frames = frames;
+                        else options.Error = $"--frames expects a whole number of frames above 0, not '{value}'.";
+                    }
+                    break;
+                case "--screenshot":
+                    if (options.TakeValue(args, ref i, ref value, arg)) options.ScreenshotPath = value;
+                    break;
+                default:
+                    options.Error = $"Unknown option '{args[i]}'.";
+                    break;
+            }
+        }
+        if (options.Error == null && options.ScreenshotPath != null && options.Frames == null)
+            options.Error = "--screenshot needs --frames N: it saves the last of those frames.";
+        if (options.Error == null && options.ScreenshotPath != null && !options.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            options.Error = $"--screenshot writes PNG files; give a path ending in .png, not '{options.ScreenshotPath}'.";
+        return options;
+    }
+
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (!WindowSettings.IsValidSize(w, h)) return false;
+        size = (w, h);
+        return true;
+    }
+
+    private bool TakeValue(IReadOnlyList<string> args, ref int i, ref string? value, string name)
+    {
+        if (value != null)
+        {
+            if (value.Length > 0) return true;
+            Error = $"{name} needs a value.";
+            return false;
+        }
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--") && args[i + 1].Length > 2))
+        {
+            Error = $"{name} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using SlimeToy.Data;
+using SlimeToy.Engine.Geometry;
+using SlimeToy.Engine.Hosting;
+using SlimeToy.Engine.Scenes;
+using SlimeToy.Slime;
+
+namespace SlimeToy.Game.Tests;
+
+[Collection("Host")]
+public class SolverTests
+{
+    private const float DT = 1f / 60f;
+
+    /// <summary>
+    /// A slime made of a handful of loose vertices with plain numbers: radii 1 and 2, linear falloffs, unit
+    /// factors, so each displacement can be worked out by hand. The solver is disabled unless a test lets the
+    /// frames drive it, and the clock already holds one frame of 1/60 s.
+    /// </summary>
+    private sealed class Rig : IDisposable
+    {
+        public Rig(params Vector3[] vertices)
+        {
+            Test = new TestHost(DT);
+            SlimeObject = new SceneObject(Test.Host, "Slime");
+            SlimeObject.AddComponent<MeshFilter>().SharedMesh = new Mesh("Loose") { Vertices = vertices };
+            Slime = new SceneObject(Test.Host, "Controller").AddComponent<GameSlime>();
+            Slime.Enabled = false;
+            Slime.DeformationSettings = Settings;
+            Slime.AttachMesh(SlimeObject);
+            Test.Step();
+        }
+
+        public TestHost Test { get; }
+
+        public SceneObject SlimeObject { get; }
+
+        public GameSlime Slime { get; }
+
+        public DeformationSettings Settings { get; } = new()
+        {
+            deformForce = 0.1f,
+            radiusDeformate = 1f,
+            radiusSmear = 2f,
+            powDeformate = 1f,
+            powSmear = 1f,
+            powOutSmear = 1f,
+            multiplay = 1f,
+            smearK = 1f,
+            smearOutK = 1f,
+            maxOutZ = 10f,
+        };
+
+        public Vector3[] Vertices => Slime.LiveMesh!.Vertices;
+
+        public void Dispose() => Test.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.05f)] // inner zone: smeared by a = 0.5 and pushed by 0.1 a
+    [InlineData(1.0f, 1.0f, 0f)] // exactly at radiusDeformate: the ring, smear by b = 1, no push
+    [InlineData(1.5f, 0.5f, 0f)] // ring: smear by b = 0.5
+    [InlineData(2.0f, 0f, 0f)] // exactly at radiusSmear: untouched
+    [InlineData(3.0f, 0f, 0f)]
+    public void A_pass_pushes_the_inner_zone_and_only_smears_the_ring(float distance, float expectedDx, float expectedDz)
+    {
+        // The centre vertex is always in the inner zone, so the pass is kept.
+        using var rig = new Rig(Vector3.Zero, new Vector3(0f, distance, 0f));
+
+        rig.Slime.Deform(Vector3.Zero, new Vector3(1f, 0f, 0f), 1f);
+
+        var moved = rig.Vertices[1];
+        Assert.Equal(expectedDx, moved.X, 5);
+        Assert.Equal(distance, moved.Y, 5);
+        Assert.Equal(expectedDz, moved.Z, 5);
+    }
+
+    [Fact]
+    public void Distance_is_measured_in_the_plane_so_depth_does_not_move_a_vertex_out_of_reach()
+    {
+        using var rig = new Rig(new Vector3(0.5f, 0f, 0.4f));
+
+        rig.Slime.Deform(new Vector3(0f, 0f, -3f), Vector3.Zero, 1f);
+
+        Assert.Equal(0.4f + 0.05f, rig.Vertices[0].Z, 5);
+    }
+
+    [Fact]
+    public void A_pass_that_reaches_only_the_ring_changes_nothing()
+    {
+        using var rig = new Rig(new Vector3(1.5f, 0f, 0f), new Vector3(0f, 1.8f, 0f), new Vector3(-1.2f, -0.3f, 0f));
+        var before = rig.Vertices;
+        var version = rig.Slime.LiveMesh!.VertexVersion;
+
+        rig.Slime.Deform(Vector3.Zero, new Vector3(1f, 1f, 0f), 1f);
+
+        Assert.Equal(before, rig.Vertices);
+        Assert.Equal(version, rig.Slime.LiveMesh.VertexVersion);
+    }
+
+    [Fact]
+    public void Pushed_vertices_end_between_the_surface_and_the_depth_limit_but_the_ring_is_not_clamped()
+    {
+        using var rig = new Rig(
+            new Vector3(0f, 0f, -0.5f), // pushed by 1: -0.5 + 1 = 0.5, above the limit
+            new Vector3(0.9f, 0f, -0.5f), // pushed by 0.1: still below the surface
+            new Vector3(1.5f, 0f, -0.5f)); // ring
+        rig.Settings.deformForce = 1f;
+        rig.Settings.maxOutZ = 0.3f;
+
+        rig.Slime.Deform(Vector3.Zero, Vector3.Zero, 1f);
+
+        var v = rig.Vertices;
+        Assert.Equal(0.3f, v[0].Z, 5);
+        Assert.Equal(0f, v[1].Z, 5);
+        Assert.Equal(-0.5f, v[2].Z, 5);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f)] // a still finger only pushes
+    [InlineData(300f, 0f, 0f, 0.5f, 0f)] // 300 pixels smear like 1
+    [InlineData(-300f, 42f, 7f, -0.5f, 0.5f)] // each axis clamped alone; z plays no part
+    [InlineData(0.25f, -0.5f, 0f, 0.125f, -0.25f)]
+    public void The_smear_follows_the_finger_movement_clamped_per_axis(float dragX, float dragY, float dragZ, float expectedDx, float expectedDy)
+    {
+        using var rig = new Rig(new Vector3(0f, 0.5f, 0f));
+
+        rig.Slime.Deform(Vector3.Zero, new Vector3(dragX, dragY, dragZ), 1f);
+
+        var v = rig.Vertices[0];
+        Assert.Equal(expectedDx, v.X, 5);
+        Assert.Equal(0.5f + expectedDy, v.Y, 5);
+        Assert.Equal(0.05f, v.Z, 5);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.05f)]
+    [InlineData(2f, 0.025f)]
+    [InlineData(0.5f, 0.1f)]
+    public void The_push_is_converted_into_the_slime_s_local_space(float scale, float expectedDz)
+    {
+        using var rig = new Rig(new Vector3(0f, 0.5f, 0f));
+        rig.SlimeObject.Transform.LocalScale = new Vector3(scale);
+
+        rig.Slime.Deform(Vector3.Zero, Vector3.Zero, 1f);
+
+        Assert.Equal(expectedDz, rig.Vertices[0].Z, 5);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f - DT * 0.5f)]
+    [InlineData(0f, 1f)]
+    [InlineData(600f, 0f)] // Δt × backValue = 10 is clamped to the whole way home
+    public void The_direct_pull_moves_a_vertex_the_clamped_fraction_home(float backValue, float expectedZ)
+    {
+        using var rig = new Rig(Vector3.Zero);
+        rig.Settings.backValue = backValue;
+        rig.Slime.DisplacedVertices[0] = new Vector3(0f, 0f, 1f);
+
+        rig.Slime.UpdateVertex(0);
+
+        Assert.Equal(expectedZ, rig.Slime.DisplacedVertices[0].Z, 5);
+    }
+
+    [Theory]
+    [InlineData(10f, -100f * DT * (1f - 2f * DT))] // spring and damping, below the limit
+    [InlineData(1f, -1f)] // the same velocity, capped
+    public void The_spring_accelerates_towards_rest_and_damps_up_to_the_speed_limit(float maxMagnitude, float expectedVz)
+    {
+        using var rig = new Rig(Vector3.Zero);
+        rig.Settings.springForce = 100f;
+        rig.Settings.damping = 2f;
+        rig.Settings.maxMagnitude = maxMagnitude;
+        rig.Slime.DisplacedVertices[0] = new Vector3(0f, 0f, 1f);
+
+        rig.Slime.Wave(0);
+
+        Assert.Equal(expectedVz, rig.Slime.VertexVelocities[0].Z, 4);
+        Assert.Equal(1f + expectedVz * DT, rig.Slime.DisplacedVertices[0].Z, 4);
+    }
+
+    [Fact]
+    public void A_velocity_over_the_limit_keeps_its_direction_at_the_limit_length()
+    {
+        using var rig = new Rig(Vector3.Zero);
+        rig.Settings.springForce = 0f;
+        rig.Settings.damping = 0f;
+        rig.Settings.maxMagnitude = 2f;
+        rig.Slime.VertexVelocities[0] = new Vector3(3f, 4f, 0f);
+
+        rig.Slime.Wave(0);
+
+        var u = rig.Slime.VertexVelocities[0];
+        Assert.Equal(1.2f, u.X, 5);
+        Assert.Equal(1.6f, u.Y, 5);
+        Assert.Equal(new Vector3(1.2f, 1.6f, 0f) * DT, rig.Slime.DisplacedVertices[0]);
+    }
+
+    [Fact]
+    public void Without_touches_a_dented_slime_returns_to_rest()
+    {
+        using var rig = new Rig(Ring(24, 0.3f));
+        rig.Settings.backValue = 0.6f;
+        rig.Settings.springForce = 60f;
+        rig.Settings.damping = 3f;
+        rig.Settings.maxMagnitude = 0.9f;
+        var rest = rig.Vertices;
+        rig.Slime.Deform(new Vector3(0.1f, 0f, 0f), new Vector3(1f, 1f, 0f), 1f);
+        Assert.NotEqual(rest, rig.Vertices);
+        rig.Slime.Enabled = true;
+
+        rig.Test.Step(seconds: 10f);
+
+        var now = rig.Vertices;
+        for (var i = 0; i < rest.Length; i++)
+            Assert.True(Vector3.Distance(rest[i], now[i]) < 1e-3f, $"vertex {i} rests at {now[i]}, not {rest[i]}");
+    }
+
+    [Fact]
+    public void Without_pull_or_damping_the_slime_keeps_wobbling_about_rest_within_the_speed_limit()
+    {
+        using var rig = new Rig(new Vector3(0f, 0f, 0f));
+        rig.Settings.backValue = 0f;
+        rig.Settings.damping = 0f;
+        rig.Settings.springForce = 100f;
+        rig.Settings.maxMagnitude = 0.5f;
+        rig.Settings.deformForce = 0.3f;
+        rig.Slime.Deform(Vector3.Zero, Vector3.Zero, 1f);
+        rig.Slime.Enabled = true;
+
+        var crossings = 0;
+        var previousZ = rig.Vertices[0].Z;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            rig.Test.Step();
+            var speed = rig.Slime.VertexVelocities[0].Length();
+            Assert.True(speed <= 0.5f + 1e-5f, $"speed {speed} in frame {frame}");
+            var z = rig.Vertices[0].Z;
+            if (MathF.Sign(z) != MathF.Sign(previousZ)) crossings++;
+            previousZ = z;
+        }
+        Assert.True(crossings >= 10, $"only {crossings} crossings of the rest position in 10 s");
+        Assert.True(MathF.Abs(rig.Slime.VertexVelocities[0].Z) > 0.1f || MathF.Abs(previousZ) > 0.05f, "the wobble died out");
+    }
+
+    [Fact]
+    public void Attaching_a_dented_slime_makes_its_dent_the_new_rest_shape()
+    {
+        using var rig = new Rig(Vector3.Zero, new Vector3(0.5f, 0f, 0f));
+        rig.Slime.Deform(Vector3.Zero, Vector3.Zero, 1f);
+        var dented = rig.Vertices;
+        rig.Slime.VertexVelocities[1] = Vector3.One;
+
+        rig.Slime.AttachMesh(rig.SlimeObject);
+        rig.Slime.Enabled = true;
+        rig.Test.Step(10);
+
+        Assert.Equal(dented, rig.Slime.OriginalVertices.ToArray());
+        Assert.Equal(dented, rig.Vertices);
+    }
+
+    [Fact]
+    public void Attaching_an_object_without_a_mesh_filter_fails_with_its_name()
+    {
+        using var rig = new Rig(Vector3.Zero);
+        var bare = new SceneObject(rig.Test.Host, "Bare plate");
+
+        var error = Assert.Throws<InvalidOperationException>(() => rig.Slime.AttachMesh(bare));
+
+        Assert.Contains("Bare plate", error.Message);
+    }
+
+    private static Vector3[] Ring(int count, float radius)
+    {
+        var points = new Vector3[count + 1];
+        for (var i = 0; i < count; i++)
+        {
+            var angle = 2f * MathF.PI * i / count;
+            points[i + 1] = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
+        }
+        return points;
+    }
+}

@@ -1,6 +1,7 @@
 using SlimeToy.App;
 using SlimeToy.Desktop;
 using SlimeToy.Engine.Hosting;
+using SlimeToy.Scenes;
 
 var options = ProgramOptions.Parse(args);
 if (options.Error != null)
@@ -40,7 +41,16 @@ catch (InvalidOperationException e)
 
 using (host)
 {
-    DemoScene.Load(host);
+    switch (options.Scene)
+    {
+        case "window-demo":
+            DemoScene.Load(host);
+            break;
+        default:
+            host.Scenes.Register(SlimeDemoScene.NAME, SlimeDemoScene.Build);
+            host.Scenes.LoadScene(SlimeDemoScene.NAME);
+            break;
+    }
     host.Run(options.Frames);
 }
 return 0;

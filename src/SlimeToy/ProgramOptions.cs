@@ -14,6 +14,7 @@ public sealed class ProgramOptions
           --size WxH           window size in pixels, for example 540x960
           --frames N           run N frames, then exit
           --screenshot PATH    with --frames: save the last frame as a PNG file
+          --scene NAME         open another scene: slime-demo (the default) or window-demo
           --help               show this text
         """;
 
@@ -23,6 +24,14 @@ public sealed class ProgramOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The scene to open, as named on the command line.</summary>
+    public string Scene { get; private set; } = DEFAULT_SCENE;
+
+    public const string DEFAULT_SCENE = "slime-demo";
+
+    /// <summary>The scenes the command line can open.</summary>
+    public static readonly string[] SCENES = ["slime-demo", "window-demo"];
 
     /// <summary>Why the command line was refused, or null when it is fine.</summary>
     public string? Error { get; private set; }
@@ -63,6 +72,13 @@ public sealed class ProgramOptions
                     {
                         if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0) options.Frames = frames;
                         else options.Error = $"--frames expects a whole number of frames above 0, not '{value}'.";
+                    }
+                    break;
+                case "--scene":
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (Array.IndexOf(SCENES, value) >= 0) options.Scene = value!;
+                        else options.Error = $"--scene expects one of {string.Join(", ", SCENES)}, not '{value}'.";
                     }
                     break;
                 case "--screenshot":

@@ -38,7 +38,7 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public void The_demo_scene_shows_the_slime_disc_and_a_line_in_every_script()
     {
-        var run = GameProcess.Run("--data-dir", _data, "--size", "540x960", "--frames", "90", "--screenshot", Shot);
+        var run = GameProcess.Run("--data-dir", _data, "--scene", "window-demo", "--size", "540x960", "--frames", "90", "--screenshot", Shot);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         Assert.Empty(run.ErrorLines);
@@ -118,7 +118,7 @@ public sealed class WindowTests : IDisposable
         var run = GameProcess.Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--windowed", "--size", "--frames", "--screenshot", "--help" })
+        foreach (var option in new[] { "--data-dir", "--windowed", "--size", "--frames", "--screenshot", "--scene", "--help" })
             Assert.Contains(option, run.Output);
     }
 }

@@ -167,8 +167,11 @@ public sealed partial class SimulatedAdsSdk : IAdsSdk, IPolledService
         if (wasWatched || _shownFor < AdDuration) return;
         if (GrantRewards && ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial)
         {
+            // The callback captures locals of this block only: capturing `ad` itself would make the closure on
+            // every poll, at the top of the method, even in the frames without an advert.
+            var paid = ad;
             var reward = Reward;
-            Later(0f, () => ad.RaiseReward(reward));
+            Later(0f, () => paid.RaiseReward(reward));
         }
         if (AutoClose) CloseShownAd();
     }

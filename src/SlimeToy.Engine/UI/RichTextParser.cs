@@ -21,6 +21,13 @@ public static class RichTextParser
     public static string Parse(string text, List<TextRun> runs, FontStyle baseStyle = FontStyle.Normal)
     {
         runs.Clear();
+        // Counters and timers change their text every frame while they run and carry no tags: such a text is its
+        // own plain text, so it needs no builder and no copy.
+        if (text.IndexOf('<') < 0)
+        {
+            Flush(runs, 0, text.Length, Combine(baseStyle, false, false), null, 0f);
+            return text;
+        }
         var plain = new StringBuilder(text.Length);
         Span<Color> colors = stackalloc Color[MAX_NESTING];
         Span<float> sizes = stackalloc float[MAX_NESTING];

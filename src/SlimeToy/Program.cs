@@ -41,14 +41,17 @@ catch (InvalidOperationException e)
 
 using (host)
 {
+    GameScenes.Register(host);
     switch (options.Scene)
     {
         case "window-demo":
             DemoScene.Load(host);
             break;
-        default:
-            host.Scenes.Register(SlimeDemoScene.NAME, SlimeDemoScene.Build);
+        case "slime-demo":
             host.Scenes.LoadScene(SlimeDemoScene.NAME);
+            break;
+        default:
+            host.Scenes.LoadScene(GameScene.NAME);
             break;
     }
     host.Run(options.Frames);

@@ -37,6 +37,7 @@ public class ProgramOptionsTests
     [InlineData("--frames", "ten")]
     [InlineData("--frames", "-5")]
     [InlineData("--bogus", "")]
+    [InlineData("--scene", "nowhere")]
     public void Bad_values_are_refused_with_a_message(string option, string value)
     {
         var options = ProgramOptions.Parse(value.Length == 0 ? [option] : [option, value]);
@@ -50,6 +51,7 @@ public class ProgramOptionsTests
     [InlineData("--size")]
     [InlineData("--frames")]
     [InlineData("--screenshot")]
+    [InlineData("--scene")]
     public void An_option_missing_its_value_is_refused_rather_than_eating_the_next_option(string option)
     {
         Assert.Equal($"{option} needs a value.", ProgramOptions.Parse([option]).Error);

@@ -119,6 +119,8 @@ internal sealed class UiRenderer : IDisposable
         if (_positions.Count < 3 || texture.Id == 0) return;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
+        // Starting a triangle batch after quads resets its texture to white: set it again.
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i + 2 < _positions.Count; i += 3)
         {

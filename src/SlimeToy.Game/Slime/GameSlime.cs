@@ -6,7 +6,8 @@ namespace SlimeToy.Slime;
 
 /// <summary>
 /// Owns the live slime: which mesh object is squeezed, through which camera touches are cast and which
-/// parameter set the soft body uses. The soft-body solver itself is in <c>GameSlime.Solver.cs</c>.
+/// parameter set the soft body uses. The soft-body solver itself is in <c>GameSlime.Solver.cs</c>; the
+/// play wiring in <c>GameSlime.Play.cs</c> and the touch feedback in <c>GameSlime.Touch.cs</c>.
 /// </summary>
 public partial class GameSlime : Component
 {
@@ -36,5 +37,5 @@ public partial class GameSlime : Component
         set => _currentCamera = value;
     }
 
-    protected override void OnStart() => CreateRayPoints();
+    protected override void OnStart() => StartUp();
 }

@@ -1,14 +1,14 @@
 #version 330
 
-// Glossy slime: a soft diffuse body, a sharp wet highlight, a bright rim where the
-// surface turns away and a little light shining through the thin edges. The key
-// light comes in low from the upper left so every dent a finger presses throws a
-// visible shade and catches its own highlight.
+// Glossy slime: a soft, wrapped diffuse body, a small sharp wet highlight with a broad sheen around it,
+// a bright studio window and sky mirrored in the surface (strongest at grazing angles, the Fresnel rim),
+// and light shining through the thin jelly near the outline. The key light comes in from the upper left,
+// in front of the slime, so every dent a finger presses throws a visible shade and catches its own glint.
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
-in vec4 fragColor;
+in float fragDome;
 
 uniform sampler2D _MainTex;     // the slime's dressed texture (white when none)
 uniform sampler2D _BumpMap;     // tangent-space normal map (flat when none)
@@ -20,7 +20,7 @@ uniform vec3 viewPos;           // camera position, world space
 uniform vec3 lightDir;          // direction the key light travels, world space
 uniform vec3 lightColor;
 uniform vec3 ambientColor;
-uniform float glossiness;       // specular exponent
+uniform float glossiness;       // specular exponent of the sharp highlight
 uniform float bumpStrength;
 
 out vec4 finalColor;
@@ -44,10 +44,25 @@ mat3 CotangentFrame(vec3 n, vec3 p, vec2 uv)
     return mat3(t * invMax, b * invMax, n);
 }
 
+// What the wet surface mirrors, by reflected direction (world space, y up, the camera looking along +z):
+// a pale sky above, a darker floor below and a soft studio window up and to the left behind the viewer.
+vec3 Environment(vec3 r)
+{
+    vec3 floorColor = vec3(0.30, 0.28, 0.34);
+    vec3 skyColor = vec3(0.95, 0.96, 1.0);
+    vec3 env = mix(floorColor, skyColor, smoothstep(-0.6, 0.7, r.y));
+    vec3 window = normalize(vec3(-0.5, 0.6, -0.62));
+    float w = smoothstep(0.84, 0.95, dot(r, window));
+    return env + vec3(1.2) * w;
+}
+
 void main()
 {
     vec3 n = normalize(fragNormal);
     vec3 v = normalize(viewPos - fragPosition);
+    // Edge-on fragments can come out facing away after interpolation; keep them just facing the eye.
+    float facing = dot(n, v);
+    if (facing < 0.02) n = normalize(n + v * (0.02 - facing));
 
     vec3 bump = texture(_BumpMap, fragTexCoord).xyz * 2.0 - 1.0;
     bump.xy *= bumpStrength;
@@ -61,30 +76,48 @@ void main()
     // The picture sits on the slime once, it does not repeat around it.
     float inside = step(0.0, photoUv.x) * step(photoUv.x, 1.0) * step(0.0, photoUv.y) * step(photoUv.y, 1.0);
     albedo.rgb = mix(albedo.rgb, photo.rgb, photo.a * inside);
-    albedo *= _Color * fragColor;
+    albedo *= _Color;
 
     vec3 l = normalize(-lightDir);
     float ndl = dot(n, l);
-    // Wrapped diffuse keeps the shaded side of a dent soft instead of black.
-    float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+    // Wrapped diffuse keeps the shaded side of a dent soft instead of black; squared, it still falls off
+    // clearly enough to model the dome.
+    float wrap = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
+    float diffuse = wrap * wrap;
 
     vec3 h = normalize(l + v);
     float ndh = max(dot(n, h), 0.0);
-    float spec = pow(ndh, glossiness) * step(0.0, ndl);
-    // A second, broader lobe gives the wet sheen around the sharp highlight.
-    float sheen = pow(ndh, glossiness * 0.08) * 0.18 * step(0.0, ndl);
+    float lit = smoothstep(-0.05, 0.15, ndl);
+    float spec = pow(ndh, glossiness) * lit;
+    // A second, broad lobe gives the wet sheen around the sharp highlight.
+    float sheen = pow(ndh, 14.0) * lit;
 
     float ndv = clamp(dot(n, v), 0.0, 1.0);
-    float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
+    float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 4.0);
 
-    // Light passing through the body: strongest where the surface faces away from the
-    // light and towards the eye, i.e. at thin edges.
-    float through = pow(clamp(dot(v, -(l + n * 0.4)), 0.0, 1.0), 3.0) * 0.35;
+    // Light passing through the jelly: strongest where it is thin (near the outline) and where the surface
+    // turns away from the eye, tinted by the slime's own, deeper colour.
+    vec3 deep = albedo.rgb * albedo.rgb;
+    float thin = 1.0 - smoothstep(0.0, 0.8, fragDome);
+    float through = thin * (0.35 + 0.65 * (1.0 - ndv)) * 0.55;
+    // The key light comes out again on the far side: the edges turned away from it glow in the jelly's colour.
+    float away = clamp(0.5 - 0.5 * ndl, 0.0, 1.0);
+    float glow = thin * away * away;
 
-    vec3 body = albedo.rgb * (ambientColor + lightColor * diffuse);
-    body += albedo.rgb * lightColor * through;
-    vec3 gloss = lightColor * (spec * 1.1 + sheen) + vec3(fresnel * 0.55);
+    // Shade in jelly is not grey: away from the light the colour deepens towards its own square.
+    vec3 shadeTint = mix(deep / max(max(albedo.r, max(albedo.g, albedo.b)), 0.2), albedo.rgb, diffuse);
+    vec3 body = shadeTint * (ambientColor + lightColor * diffuse * 0.85);
+    body = mix(body, deep * 1.25 + albedo.rgb * 0.15, through);
+    body += deep * lightColor * glow * 0.45;
+
+    vec3 r = reflect(-v, n);
+    vec3 mirrored = Environment(r) * (0.06 + 0.55 * fresnel);
+    vec3 gloss = lightColor * (spec * 2.2 + sheen * 0.12) + mirrored;
     vec3 color = body + gloss;
+
+    // A soft shoulder instead of clipping keeps the near-white bases from burning out around the highlight.
+    vec3 over = max(color - 0.8, 0.0);
+    color = min(color, 0.8) + over / (1.0 + over * 2.5);
 
     finalColor = vec4(color, clamp(albedo.a + fresnel * 0.25 + spec, 0.0, 1.0));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Color32 = SlimeToy.Engine.Rendering.Color32;
 
 namespace SlimeToy.Desktop.Rendering;
 
@@ -7,7 +8,8 @@ namespace SlimeToy.Desktop.Rendering;
 /// A mesh on the GPU, in the engine's own (left-handed) space: cameras draw it through the engine's
 /// matrices, so nothing is converted per vertex, and its front faces arrive clockwise on screen.
 /// Buffers are created once (every attribute that will change is allocated before the upload) and then
-/// updated in place with <see cref="UpdatePositions"/> and <see cref="UpdateNormals"/>.
+/// updated in place with <see cref="UpdatePositions"/>, <see cref="UpdateNormals"/> and <see cref="UpdateColors"/>.
+/// Vertex colours reach the shaders as "vertexColor"; a mesh without them gets raylib's white default.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -17,6 +19,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private const int POSITION_BUFFER = 0;
     private const int NORMAL_BUFFER = 2;
     private const int TEXCOORD_BUFFER = 1;
+    private const int COLOR_BUFFER = 3;
 
     private Mesh _mesh;
 
@@ -28,9 +31,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int TriangleCount => _mesh.TriangleCount;
 
+    /// <summary>True when the mesh was uploaded with a colour buffer (only then can colours be updated in place).</summary>
+    public bool HasColors => _mesh.Colors != null;
+
     /// <summary>Uploads a mesh; null with the reason when it cannot be drawn (too many vertices, bad indices).</summary>
     public static GpuMesh? Create(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
-        ReadOnlySpan<int> triangles, bool dynamic, out string? problem)
+        ReadOnlySpan<Color32> colors, ReadOnlySpan<int> triangles, bool dynamic, out string? problem)
     {
         problem = null;
         if (positions.Length == 0 || triangles.Length < 3)
@@ -63,11 +69,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        if (colors.Length == positions.Length) mesh.AllocColors();
         positions.CopyTo(mesh.VerticesAs<Vector3>());
         if (normals.Length == positions.Length) normals.CopyTo(mesh.NormalsAs<Vector3>());
         else mesh.NormalsAs<Vector3>().Fill(new Vector3(0f, 0f, -1f));
         var texcoords = mesh.TexCoordsAs<Vector2>();
         for (var i = 0; i < texcoords.Length; i++) texcoords[i] = i < uvs.Length ? uvs[i] : Vector2.Zero;
+        if (mesh.Colors != null) colors.CopyTo(mesh.ColorsAs<Color32>());
         var indices = mesh.IndicesAs<ushort>();
         for (var i = 0; i < triangles.Length; i++) indices[i] = (ushort)triangles[i];
         Raylib.UploadMesh(ref mesh, dynamic);
@@ -84,6 +92,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         var texcoords = _mesh.TexCoordsAs<Vector2>();
         uvs[..count].CopyTo(texcoords);
         Raylib.UpdateMeshBuffer(_mesh, TEXCOORD_BUFFER, _mesh.TexCoords, count * sizeof(Vector2), 0);
+    }
+
+    /// <summary>Rewrites the colour buffer; only for a mesh uploaded with colours (<see cref="HasColors"/>).</summary>
+    public void UpdateColors(ReadOnlySpan<Color32> colors)
+    {
+        if (_mesh.Colors == null) return;
+        var count = Math.Min(colors.Length, _mesh.VertexCount);
+        colors[..count].CopyTo(_mesh.ColorsAs<Color32>());
+        Raylib.UpdateMeshBuffer(_mesh, COLOR_BUFFER, _mesh.Colors, count * sizeof(Color32), 0);
     }
 
     private void Update(ReadOnlySpan<Vector3> values, int buffer)

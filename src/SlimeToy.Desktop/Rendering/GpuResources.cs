@@ -80,13 +80,15 @@ internal sealed class GpuResources : IDisposable
             mesh.BackendHandle = handle;
             Track(mesh, handle);
         }
-        if (handle.Topology != mesh.TopologyVersion)
+        // Colours that appear or vanish need a buffer the GPU mesh does not have: rebuild it.
+        if (handle.Topology != mesh.TopologyVersion || (handle.Gpu != null && handle.Gpu.HasColors != mesh.HasColors))
         {
             handle.Gpu?.Dispose();
-            handle.Gpu = GpuMesh.Create(mesh.VertexData, mesh.NormalData, mesh.UvData, mesh.TriangleData, mesh.IsDynamic, out var problem);
+            handle.Gpu = GpuMesh.Create(mesh.VertexData, mesh.NormalData, mesh.UvData, mesh.ColorData, mesh.TriangleData, mesh.IsDynamic, out var problem);
             handle.Topology = mesh.TopologyVersion;
             handle.Vertices = mesh.VertexVersion;
             handle.Normals = mesh.NormalVersion;
+            handle.Colors = mesh.ColorVersion;
             if (problem != null) _logError($"Mesh '{mesh.Name}' is not drawn: {problem}.");
             return handle.Gpu;
         }
@@ -100,6 +102,11 @@ internal sealed class GpuResources : IDisposable
         {
             handle.Normals = mesh.NormalVersion;
             if (mesh.HasNormals) handle.Gpu.UpdateNormals(mesh.NormalData);
+        }
+        if (handle.Colors != mesh.ColorVersion)
+        {
+            handle.Colors = mesh.ColorVersion;
+            handle.Gpu.UpdateColors(mesh.ColorData);
         }
         return handle.Gpu;
     }
@@ -132,6 +139,7 @@ internal sealed class GpuResources : IDisposable
         public int Topology = -1;
         public int Vertices;
         public int Normals;
+        public int Colors;
 
         public void Dispose()
         {

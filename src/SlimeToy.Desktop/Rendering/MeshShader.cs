@@ -6,7 +6,8 @@ namespace SlimeToy.Desktop.Rendering;
 /// <summary>
 /// One of our GLSL programs for meshes, with raylib's material slots pointed at the names our shaders use:
 /// the albedo map is "_MainTex", the normal map "_BumpMap", the emission slot carries "_PhotoTex",
-/// the diffuse colour is "_Color". Lighting uniforms are set once per camera.
+/// the diffuse colour is "_Color". Lighting uniforms are set once per camera; the slime's dome height
+/// ("_Plumpness", read from vertex colours that <c>SlimePlumpness</c> wrote) once per draw.
 /// </summary>
 internal sealed class MeshShader : IDisposable
 {
@@ -21,6 +22,8 @@ internal sealed class MeshShader : IDisposable
     private readonly int _ambientLoc;
     private readonly int _glossLoc;
     private readonly int _bumpStrengthLoc;
+    private readonly int _plumpnessLoc;
+    private float _plumpness = float.NaN;
 
     private MeshShader(string name, Shader shader)
     {
@@ -41,10 +44,11 @@ internal sealed class MeshShader : IDisposable
         _ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
         _glossLoc = Raylib.GetShaderLocation(shader, "glossiness");
         _bumpStrengthLoc = Raylib.GetShaderLocation(shader, "bumpStrength");
-        SetFloat(_glossLoc, 90f);
+        _plumpnessLoc = Raylib.GetShaderLocation(shader, "_Plumpness");
+        SetFloat(_glossLoc, 260f);
         SetFloat(_bumpStrengthLoc, 1f);
         SetVec3(_lightColorLoc, Vector3.One);
-        SetVec3(_ambientLoc, new Vector3(0.38f, 0.36f, 0.42f));
+        SetVec3(_ambientLoc, new Vector3(0.44f, 0.42f, 0.47f));
         SetVec4(_photoScaleLoc, new Vector4(1f, 1f, 0f, 0f));
     }
 
@@ -81,6 +85,15 @@ internal sealed class MeshShader : IDisposable
     {
         SetVec3(_viewPosLoc, eye);
         SetVec3(_lightDirLoc, Vector3.Normalize(lightDirection));
+    }
+
+    /// <summary>How high the drawn dome rises (local units); 0 draws the sheet flat.</summary>
+    public void SetPlumpness(float plumpness)
+    {
+        // Most draws repeat the last value: skip the driver call then.
+        if (plumpness == _plumpness) return;
+        _plumpness = plumpness;
+        SetFloat(_plumpnessLoc, plumpness);
     }
 
     public void SetPhotoScale(Vector2 scale, Vector2 offset) => SetVec4(_photoScaleLoc, new Vector4(scale, offset.X, offset.Y));

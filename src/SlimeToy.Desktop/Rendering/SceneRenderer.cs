@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SlimeToy.Engine.Rendering;
+using SlimeToy.Slime;
 using EngineCamera = SlimeToy.Engine.Rendering.Camera;
 using EngineColor = SlimeToy.Engine.Rendering.Color;
 using EngineMaterial = SlimeToy.Engine.Rendering.Material;
@@ -195,6 +196,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             rl.Maps[(int)MeshShader.BUMP_MAP].Texture = TextureOr(material?.GetTexture("_BumpMap"), _flatNormal);
             rl.Maps[(int)MeshShader.PHOTO_TEX].Texture = TextureOr(material?.GetTexture("_PhotoTex"), _clear);
             shader.SetPhotoScale(material?.GetTextureScale("_PhotoTex") ?? Vector2.One, material?.GetTextureOffset("_PhotoTex") ?? Vector2.Zero);
+            // Only a mesh that carries its dome in its colours can be raised; any other stays flat.
+            var plumpness = 0f;
+            if (mesh.HasColors && (material == null || !material.Floats.TryGetValue(SlimePlumpness.MATERIAL_PROPERTY, out plumpness)))
+                plumpness = SlimePlumpness.DEFAULT_PLUMPNESS;
+            shader.SetPlumpness(plumpness);
         }
         Raylib.DrawMesh(gpu.Mesh, rl, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
     }

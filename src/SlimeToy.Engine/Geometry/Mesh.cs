@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using SlimeToy.Engine.Rendering;
 
 namespace SlimeToy.Engine.Geometry;
 
 /// <summary>
-/// A triangle mesh: vertex positions, optional normals, UVs and tangents (one per vertex, or none), and a
+/// A triangle mesh: vertex positions, optional normals, UVs, tangents and colours (one per vertex, or none), and a
 /// triangle index list. The arrays stay inside: the array properties hand out and take in copies, and the
 /// span methods copy without allocating.
 ///
@@ -14,8 +15,8 @@ namespace SlimeToy.Engine.Geometry;
 /// at -z looking along +z faces that camera with normal (0, 0, -1).
 ///
 /// The backend re-uploads what changed, by version: <see cref="VertexVersion"/> (positions),
-/// <see cref="NormalVersion"/> (normals) and <see cref="TopologyVersion"/> (triangles, vertex count, UVs or
-/// tangents: rebuild the whole mesh).
+/// <see cref="NormalVersion"/> (normals), <see cref="ColorVersion"/> (colours) and <see cref="TopologyVersion"/>
+/// (triangles, vertex count, UVs or tangents: rebuild the whole mesh).
 /// </summary>
 public sealed partial class Mesh
 {
@@ -23,6 +24,7 @@ public sealed partial class Mesh
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
     private Vector4[] _tangents = Array.Empty<Vector4>();
+    private Color32[] _colors = Array.Empty<Color32>();
     private int[] _triangles = Array.Empty<int>();
 
     public Mesh()
@@ -51,6 +53,8 @@ public sealed partial class Mesh
     public int NormalVersion { get; private set; } = 1;
 
     public int TopologyVersion { get; private set; } = 1;
+
+    public int ColorVersion { get; private set; } = 1;
 
     /// <summary>Opaque data of the backend (its GPU buffers for this mesh).</summary>
     internal object? BackendHandle { get; set; }
@@ -82,6 +86,13 @@ public sealed partial class Mesh
         set => SetTangents(value ?? Array.Empty<Vector4>());
     }
 
+    /// <summary>Per-vertex colours (a copy); shaders may read them as data rather than tint.</summary>
+    public Color32[] Colors
+    {
+        get => (Color32[])_colors.Clone();
+        set => SetColors(value ?? Array.Empty<Color32>());
+    }
+
     public int[] Triangles
     {
         get => (int[])_triangles.Clone();
@@ -94,6 +105,8 @@ public sealed partial class Mesh
 
     public bool HasTangents => _tangents.Length > 0;
 
+    public bool HasColors => _colors.Length > 0;
+
     /// <summary>Read-only views of the arrays inside, for uploads; valid until the next change of the mesh.</summary>
     public ReadOnlySpan<Vector3> VertexData => _vertices;
 
@@ -102,6 +115,8 @@ public sealed partial class Mesh
     public ReadOnlySpan<Vector2> UvData => _uv;
 
     public ReadOnlySpan<Vector4> TangentData => _tangents;
+
+    public ReadOnlySpan<Color32> ColorData => _colors;
 
     public ReadOnlySpan<int> TriangleData => _triangles;
 
@@ -114,13 +129,15 @@ public sealed partial class Mesh
 
     public void GetTangents(Span<Vector4> destination) => CopyOut(_tangents, destination, "tangent");
 
+    public void GetColors(Span<Color32> destination) => CopyOut(_colors, destination, "colour");
+
     public int[] GetTriangles() => (int[])_triangles.Clone();
 
     public void GetTriangles(Span<int> destination) => CopyOut(_triangles, destination, "index");
 
     /// <summary>
     /// Replaces the positions (no allocation when the count is unchanged) and refreshes <see cref="Bounds"/>.
-    /// With a new count, normals, UVs and tangents are resized (new entries zero) and triangles that point past
+    /// With a new count, normals, UVs, tangents and colours are resized (new entries zero) and triangles that point past
     /// the new end are dropped: set the triangles after the vertices when building a smaller mesh.
     /// </summary>
     [OverloadResolutionPriority(1)]
@@ -133,6 +150,11 @@ public sealed partial class Mesh
             if (_normals.Length > 0) Array.Resize(ref _normals, count);
             if (_uv.Length > 0) Array.Resize(ref _uv, count);
             if (_tangents.Length > 0) Array.Resize(ref _tangents, count);
+            if (_colors.Length > 0)
+            {
+                Array.Resize(ref _colors, count);
+                ColorVersion++;
+            }
             if (!IndicesFit(_triangles, count)) _triangles = Array.Empty<int>();
             TopologyVersion++;
             NormalVersion++;
@@ -177,6 +199,15 @@ public sealed partial class Mesh
         TopologyVersion++;
     }
 
+    /// <summary>Replaces the colours: one per vertex, or none. No allocation when the count is unchanged.</summary>
+    public void SetColors(ReadOnlySpan<Color32> colors)
+    {
+        CheckAttributeLength(colors.Length, "colours");
+        if (_colors.Length != colors.Length) _colors = new Color32[colors.Length];
+        colors.CopyTo(_colors);
+        ColorVersion++;
+    }
+
     /// <summary>Replaces the triangle list: three vertex indices per triangle, each below <see cref="VertexCount"/>.</summary>
     [OverloadResolutionPriority(1)]
     public void SetTriangles(ReadOnlySpan<int> triangles)
@@ -203,10 +234,12 @@ public sealed partial class Mesh
         _normals = Array.Empty<Vector3>();
         _uv = Array.Empty<Vector2>();
         _tangents = Array.Empty<Vector4>();
+        _colors = Array.Empty<Color32>();
         _triangles = Array.Empty<int>();
         Bounds = default;
         VertexVersion++;
         NormalVersion++;
+        ColorVersion++;
         TopologyVersion++;
     }
 
@@ -217,6 +250,7 @@ public sealed partial class Mesh
         _normals = (Vector3[])_normals.Clone(),
         _uv = (Vector2[])_uv.Clone(),
         _tangents = (Vector4[])_tangents.Clone(),
+        _colors = (Color32[])_colors.Clone(),
         _triangles = (int[])_triangles.Clone(),
         Bounds = Bounds,
     };

@@ -119,6 +119,8 @@ public static partial class GameScene
                 host.Log.Warning($"The mesh '{form.MeshPath}' of form {form.Id} is missing; that form is left out.");
                 continue;
             }
+            // The flat sheet is drawn as a plump dome; the mesh is shared by path, so the dome is worked out once.
+            if (!mesh.HasColors) SlimePlumpness.Apply(mesh);
             var obj = new SceneObject(host, $"Form {form.Id} {Path.GetFileNameWithoutExtension(form.MeshPath)}", root.Transform) { Layer = layer };
             obj.AddComponent<MeshFilter>().SharedMesh = mesh;
             obj.AddComponent<MeshCollider>().SharedMesh = mesh;
@@ -134,6 +136,7 @@ public static partial class GameScene
             defaultForm = new SceneObject(host, "Form 0 disc", root.Transform) { Layer = layer };
             defaultForm.AddComponent<MeshCollider>();
             defaultForm.AddComponent<CircleMeshGenerator>().Generate();
+            if (defaultForm.GetComponent<MeshFilter>()?.SharedMesh is { } disc) SlimePlumpness.Apply(disc);
             defaultForm.AddComponent<MeshRenderer>().SharedMaterial = material;
             forms.Insert(0, defaultForm);
         }

@@ -76,6 +76,8 @@ public static class SlimeDemoScene
         generator.resolution = DISC_RESOLUTION;
         var mesh = generator.Generate()!;
         FaceTheCamera(mesh);
+        // Before the solver takes its own copy, so the copy carries the dome too.
+        SlimePlumpness.Apply(mesh);
         var renderer = slimeObj.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = CreateMaterial(host);
 
@@ -120,6 +122,7 @@ public static class SlimeDemoScene
         if (assets.Exists(BASE_NORMAL_MAP) && assets.TryLoadTexture(BASE_NORMAL_MAP) is { } normalMap)
             material.SetTexture("_BumpMap", normalMap);
         material.Color = SLIME_TINT;
+        material.SetFloat(SlimePlumpness.MATERIAL_PROPERTY, SlimePlumpness.DEFAULT_PLUMPNESS);
         return material;
     }
 

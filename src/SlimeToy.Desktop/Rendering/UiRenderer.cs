@@ -40,7 +40,8 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Before anything of the frame is drawn: makes sure the fonts hold every character the visible texts use.
-    /// When the fonts had to grow, texts are laid out again, since their widths were measured without those glyphs.
+    /// Growing the fonts raises their metrics version, so texts measured without those glyphs lay themselves out
+    /// again when they are drawn.
     /// </summary>
     public void PrepareTexts()
     {
@@ -53,16 +54,7 @@ internal sealed class UiRenderer : IDisposable
             for (var i = 0; i < _items.Count; i++)
                 if (_items[i].Graphic is EngineText text) _fonts.Require(text.text);
         }
-        if (!_fonts.NeedsRefresh) return;
         _fonts.Refresh();
-        for (var c = 0; c < canvases.Count; c++)
-        {
-            var canvas = canvases[c];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            canvas.CollectDrawItems(_items);
-            for (var i = 0; i < _items.Count; i++)
-                if (_items[i].Graphic is EngineText text) text.ForceLayout();
-        }
     }
 
     public void Draw(int screenHeight)

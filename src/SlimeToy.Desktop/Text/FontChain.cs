@@ -97,6 +97,12 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     public bool NeedsRefresh => _dirty;
 
     /// <summary>
+    /// Goes up each time the faces are reloaded: a character measured as missing before may have a width now,
+    /// so texts laid out with the older metrics lay themselves out again.
+    /// </summary>
+    public int MetricsVersion { get; private set; }
+
+    /// <summary>
     /// Whether <see cref="MeasureWidth"/> may reload the faces at once when it meets new characters. The backend
     /// turns it off while it draws: the atlases in use must stay alive until the frame is presented.
     /// </summary>
@@ -117,6 +123,7 @@ public sealed class FontChain : ITextMeasurer, IDisposable
         }
         _resolved.Clear();
         _resolvedJapanese.Clear();
+        MetricsVersion++;
     }
 
     public bool TryGetAdvance(int codepoint, bool preferJapanese, out float advance)

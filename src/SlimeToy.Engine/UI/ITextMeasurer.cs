@@ -12,4 +12,10 @@ public interface ITextMeasurer
 
     /// <summary>The distance between two baselines at <paramref name="fontSize"/>.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>
+    /// Changes whenever the same text could measure differently than before (fonts reloaded with new glyphs, faces
+    /// added or dropped). Texts keep their layout until it changes; metrics that never change keep it at 0.
+    /// </summary>
+    int MetricsVersion => 0;
 }

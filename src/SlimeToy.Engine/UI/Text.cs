@@ -16,6 +16,14 @@ public sealed class Text : Graphic
     private string _text = "";
     private LayoutKey _built;
     private bool _hasBuilt;
+    // Layout groups ask for both preferred sizes on every pass, twice a frame; most texts never change between
+    // passes, so each size is kept with the inputs it was measured from and measured again only when one differs.
+    private MeasureKey _widthKey;
+    private bool _hasWidth;
+    private float _preferredWidth;
+    private MeasureKey _heightKey;
+    private bool _hasHeight;
+    private float _preferredHeight;
 
     public int fontSize = 14;
     public TextAnchor alignment = TextAnchor.UpperLeft;
@@ -51,9 +59,16 @@ public sealed class Text : Graphic
     {
         get
         {
+            var measurer = Measurer;
+            var key = new MeasureKey(_text, fontSize, richText, fontStyle, lineSpacing, float.PositiveInfinity,
+                TextOverflow.Overflow, measurer, measurer.MetricsVersion);
+            if (_hasWidth && key == _widthKey) return _preferredWidth;
             _measureBlock.SetSource(_text, richText, fontStyle);
-            _measureBlock.Build(Measurer, fontSize, fontSize, new Rect(0, 0, float.PositiveInfinity, 0), TextOverflow.Overflow, lineSpacing, TextAnchor.UpperLeft);
-            return _measureBlock.Width;
+            _measureBlock.Build(measurer, fontSize, fontSize, new Rect(0, 0, float.PositiveInfinity, 0), TextOverflow.Overflow, lineSpacing, TextAnchor.UpperLeft);
+            _widthKey = key;
+            _hasWidth = true;
+            _preferredWidth = _measureBlock.Width;
+            return _preferredWidth;
         }
     }
 
@@ -62,18 +77,29 @@ public sealed class Text : Graphic
     {
         get
         {
-            var box = Box;
+            var measurer = Measurer;
+            var width = Box.Width;
+            var mode = overflow == TextOverflow.Overflow ? TextOverflow.Overflow : TextOverflow.Wrap;
+            var key = new MeasureKey(_text, fontSize, richText, fontStyle, lineSpacing, width, mode, measurer, measurer.MetricsVersion);
+            if (_hasHeight && key == _heightKey) return _preferredHeight;
             _measureBlock.SetSource(_text, richText, fontStyle);
-            _measureBlock.Build(Measurer, fontSize, fontSize, new Rect(0, 0, box.Width, float.PositiveInfinity),
-                overflow == TextOverflow.Overflow ? TextOverflow.Overflow : TextOverflow.Wrap, lineSpacing, TextAnchor.UpperLeft);
-            return _measureBlock.Height;
+            _measureBlock.Build(measurer, fontSize, fontSize, new Rect(0, 0, width, float.PositiveInfinity), mode, lineSpacing, TextAnchor.UpperLeft);
+            _heightKey = key;
+            _hasHeight = true;
+            _preferredHeight = _measureBlock.Height;
+            return _preferredHeight;
         }
     }
 
-    /// <summary>Lays the text out now, so sizes read right after a change of text are up to date.</summary>
+    /// <summary>
+    /// Lays the text out again now, even when nothing it depends on has changed: for a measurer whose metrics
+    /// changed without a new <see cref="ITextMeasurer.MetricsVersion"/>. Any other change is picked up on its own.
+    /// </summary>
     public void ForceLayout()
     {
         _hasBuilt = false;
+        _hasWidth = false;
+        _hasHeight = false;
         EnsureLayout();
     }
 
@@ -83,7 +109,10 @@ public sealed class Text : Graphic
 
     private void EnsureLayout()
     {
-        var key = new LayoutKey(_text, fontSize, bestFit, minFontSize, maxFontSize, richText, fontStyle, lineSpacing, overflow, alignment, Box, Measurer);
+        var measurer = Measurer;
+        // The version is read before measuring: fonts that grow while this text is measured make it measure again.
+        var key = new LayoutKey(_text, fontSize, bestFit, minFontSize, maxFontSize, richText, fontStyle, lineSpacing, overflow,
+            alignment, Box, measurer, measurer.MetricsVersion);
         if (_hasBuilt && key == _built) return;
         _built = key;
         _hasBuilt = true;
@@ -117,7 +146,13 @@ public sealed class Text : Graphic
         return best;
     }
 
+    /// <summary>Everything the drawn layout depends on; compared field by field, so a change of any rebuilds it.</summary>
     private readonly record struct LayoutKey(
         string Text, int FontSize, bool BestFit, int Min, int Max, bool Rich, FontStyle Style, float LineSpacing,
-        TextOverflow Overflow, TextAnchor Alignment, Rect Box, ITextMeasurer Measurer);
+        TextOverflow Overflow, TextAnchor Alignment, Rect Box, ITextMeasurer Measurer, int MetricsVersion);
+
+    /// <summary>Everything a preferred size depends on (the wrap width is infinite for the width).</summary>
+    private readonly record struct MeasureKey(
+        string Text, int FontSize, bool Rich, FontStyle Style, float LineSpacing, float WrapWidth, TextOverflow Mode,
+        ITextMeasurer Measurer, int MetricsVersion);
 }

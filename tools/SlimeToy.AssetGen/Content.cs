@@ -21,19 +21,51 @@ public sealed record SlimeDef(int Id, string Key, string Title, int BaseId, int 
 /// </summary>
 public static class Content
 {
+    // How the numbers play (every set is checked headless by the game's feel tests):
+    // - A held finger pushes by deformForce * a^powDeformate * multiplay per frame and the spring and pull
+    //   hold it back; the push is sized so that it would settle a little past maxOutZ. The very bottom
+    //   then touches the limit and the rest stays a round bowl; a much stronger push pins the whole floor
+    //   at the limit (a flat-bottomed well).
+    // - maxMagnitude stays above the speed a held or returning vertex needs (about maxOutZ * spring / damping),
+    //   otherwise the cap, not the spring, decides the shape and the dent turns into a well.
+    // - The press ramps up over 1/3 s, so the push is also what makes a dent show within the first 0.15 s.
+    // - backValue, springForce and damping set the return: damping near 2 * sqrt(spring) and above gives no
+    //   pop-out (cloud, butter); lower gives a wobble (jelly). A trail that pops out while the finger is still
+    //   over it is snapped back to the surface, so sets that wobble keep the swing slow next to the finger.
     //                                   force  rD    powD  rS    mult   back  maxZ  smK  smOK  powS powOS spring damp maxMag
-    public static readonly DeformSettings Balanced = new(20f, 0.45f, 2f, 0.6f, 0.02f, 0.6f, 0.25f, 2.5f, 0.5f, 2f, 2.4f, 60f, 3f, 0.9f);
+    public static readonly DeformSettings Balanced = new(10f, 0.45f, 2f, 0.6f, 0.02f, 0.8f, 0.28f, 2f, 0.5f, 2f, 2.4f, 35f, 6f, 2.2f);
+
+    /// <summary>Bounces: one deep swing past the surface and a smaller second, settled in about 1.2 s.</summary>
+    public static readonly DeformSettings Jelly = new(15f, 0.42f, 2f, 0.58f, 0.02f, 0.2f, 0.22f, 2f, 0.5f, 2f, 2.4f, 80f, 7f, 3.6f);
+
+    /// <summary>A wide, soft bowl that creeps back over 2-3 s without popping out.</summary>
+    public static readonly DeformSettings Cloud = new(6f, 0.6f, 3.5f, 0.8f, 0.02f, 0.25f, 0.3f, 1.2f, 0.5f, 2f, 2.4f, 8f, 6f, 1.2f);
+
+    /// <summary>Deep and heavy: sinks far, comes back slowly (about 2.3 s) and never springs past the surface.</summary>
+    public static readonly DeformSettings Butter = new(10f, 0.5f, 3f, 0.62f, 0.02f, 0.35f, 0.36f, 1.4f, 0.5f, 2f, 2.4f, 16f, 10f, 2.6f);
+
+    /// <summary>The glossy balance with a long, strong smear trail.</summary>
+    public static readonly DeformSettings Glitter = new(9f, 0.45f, 2f, 0.65f, 0.02f, 0.8f, 0.24f, 4f, 0.7f, 2f, 2.4f, 40f, 6f, 2.6f);
+
+    /// <summary>Marble: a small, firm dent that is back in about half a second.</summary>
+    public static readonly DeformSettings Marble = new(11f, 0.36f, 2f, 0.48f, 0.02f, 2f, 0.16f, 2f, 0.5f, 2f, 2.4f, 90f, 13f, 2.8f);
+
+    /// <summary>Foam: the smallest, firmest and quickest.</summary>
+    public static readonly DeformSettings Foam = new(11f, 0.34f, 2f, 0.42f, 0.02f, 2.5f, 0.14f, 1.8f, 0.5f, 2f, 2.4f, 110f, 15f, 2.7f);
+
+    /// <summary>Holographic: the glitter balance with the widest, strongest smear of all.</summary>
+    public static readonly DeformSettings Holo = Glitter with { radiusSmear = 0.75f, smearK = 5.5f, smearOutK = 0.9f };
 
     public static readonly BaseDef[] Bases =
     [
         new(0, "glossy", "Glossy", true, false, 0, 0xFF9EC7, Balanced),
-        new(1, "jelly", "Clear jelly", true, false, 0, 0x8FE3E6, Balanced with { springForce = 110f, damping = 1.6f, maxMagnitude = 1.6f, backValue = 0.35f, maxOutZ = 0.22f, deformForce = 30f }),
-        new(2, "cloud", "Cloud", true, false, 0, 0xA9CCFF, Balanced with { radiusDeformate = 0.6f, radiusSmear = 0.8f, springForce = 8f, damping = 6f, maxMagnitude = 0.18f, backValue = 0.12f, maxOutZ = 0.3f, deformForce = 4f, smearK = 1.4f }),
-        new(3, "butter", "Butter", false, false, 150, 0xFFE08A, Balanced with { radiusDeformate = 0.5f, radiusSmear = 0.62f, springForce = 30f, damping = 7f, maxMagnitude = 0.3f, backValue = 0.35f, maxOutZ = 0.33f, deformForce = 7f, smearK = 1.4f }),
-        new(4, "glitter", "Glitter", false, true, 0, 0xC7A6FF, Balanced with { springForce = 75f, damping = 3f, maxMagnitude = 1.1f, maxOutZ = 0.22f, deformForce = 26f }),
-        new(5, "marble", "Marble swirl", false, false, 250, 0xC9C2E0, Balanced with { radiusDeformate = 0.38f, radiusSmear = 0.5f, springForce = 90f, damping = 4f, maxMagnitude = 1.2f, backValue = 0.9f, maxOutZ = 0.18f, deformForce = 40f }),
-        new(6, "foam", "Foam beads", false, false, 300, 0x9FE8C4, Balanced with { radiusDeformate = 0.36f, radiusSmear = 0.42f, springForce = 120f, damping = 5f, maxMagnitude = 1.4f, backValue = 1.2f, maxOutZ = 0.16f, deformForce = 50f, smearK = 1.8f }),
-        new(7, "holo", "Holographic", false, true, 0, 0xB8F0FF, Balanced with { radiusSmear = 0.75f, smearK = 4.5f, smearOutK = 0.8f, springForce = 70f, damping = 2.4f, maxMagnitude = 1.2f, deformForce = 26f }),
+        new(1, "jelly", "Clear jelly", true, false, 0, 0x8FE3E6, Jelly),
+        new(2, "cloud", "Cloud", true, false, 0, 0xA9CCFF, Cloud),
+        new(3, "butter", "Butter", false, false, 150, 0xFFE08A, Butter),
+        new(4, "glitter", "Glitter", false, true, 0, 0xC7A6FF, Glitter),
+        new(5, "marble", "Marble swirl", false, false, 250, 0xC9C2E0, Marble),
+        new(6, "foam", "Foam beads", false, false, 300, 0x9FE8C4, Foam),
+        new(7, "holo", "Holographic", false, true, 0, 0xB8F0FF, Holo),
     ];
 
     public static readonly FormDef[] Forms =
@@ -95,7 +127,7 @@ public static class Content
         new(5, "lavender_marble", "Lavender marble", 5, 5, "", false, false, 250, Feel(5)),
         new(6, "mint_pop", "Mint foam pop", 6, 3, "sprinkles", false, false, 300, Feel(6)),
         new(7, "unicorn", "Unicorn holo", 7, -1, "hearts", false, true, 0, Feel(7)),
-        new(8, "neon_slime", "Neon lime", 0, 12, "", false, false, 350, Feel(0) with { maxOutZ = 0.28f }),
+        new(8, "neon_slime", "Neon lime", 0, 12, "", false, false, 350, Feel(0) with { maxOutZ = 0.32f, maxMagnitude = 2.4f }),
     ];
 
     /// <summary>The ten sliders in <c>ParamType</c> order: range, decimals, price; the first four come unlocked.</summary>
@@ -105,7 +137,7 @@ public static class Content
         ("DeformateRadius", 0.2f, 0.8f, 2, true, false, 0),
         ("Mobility", 0.2f, 1.0f, 2, true, false, 0),
         ("Stickiness", 0.005f, 0.05f, 3, true, false, 0),
-        ("RecoverySpeed", 0.05f, 2.5f, 2, false, false, 80),
+        ("RecoverySpeed", 0.05f, 3f, 2, false, false, 80),
         ("DeformationDepth", 0.08f, 0.45f, 2, false, true, 0),
         ("DistortionForce", 0.5f, 8f, 1, false, false, 100),
         ("DistortionDepth", 0f, 1.5f, 2, false, true, 0),
@@ -117,12 +149,14 @@ public static class Content
 
     public static string[] OtherBackgrounds => Forms.SelectMany(f => f.Backgrounds).Distinct().ToArray();
 
-    /// <summary>Pouring on the plate: a wide, soft, quick-settling touch so rubbing reads as spreading.</summary>
-    public static readonly DeformSettings PlateFeel = Balanced with { radiusDeformate = 0.55f, radiusSmear = 0.75f, deformForce = 12f, maxOutZ = 0.12f, springForce = 50f, damping = 5f, backValue = 0.8f, maxMagnitude = 0.6f };
+    /// <summary>Pouring on the plate: a wide, shallow, quick-settling touch so rubbing reads as spreading.</summary>
+    public static readonly DeformSettings PlateFeel = new(5f, 0.55f, 2.5f, 0.75f, 0.02f, 1.5f, 0.12f, 2.5f, 0.5f, 2f, 2.4f, 50f, 11f, 1.6f);
 
-    public static readonly DeformSettings PhotoFeel = Balanced with { maxOutZ = 0.2f, smearK = 1.5f };
+    /// <summary>The photo stays calm under the finger: a moderate dent that barely pops out on release.</summary>
+    public static readonly DeformSettings PhotoFeel = new(6f, 0.45f, 2f, 0.6f, 0.02f, 1f, 0.2f, 1.5f, 0.5f, 2f, 2.4f, 40f, 8f, 2.2f);
 
-    public static readonly DeformSettings PaintFeel = Balanced with { maxOutZ = 0.15f, smearK = 1f, deformForce = 14f, springForce = 60f, damping = 4f };
+    /// <summary>Painting: shallow and quick, with little smear, so strokes land where they are drawn.</summary>
+    public static readonly DeformSettings PaintFeel = new(7f, 0.42f, 2f, 0.55f, 0.02f, 1.5f, 0.15f, 1f, 0.5f, 2f, 2.4f, 60f, 11f, 2.1f);
 
     /// <summary>Brush radii in slime-local units (the slime is about 2 units across).</summary>
     public const float SMALL_BRUSH = 0.04f;

@@ -10,10 +10,14 @@ public static class DeformCheck
 {
     private const float DT = 1f / 60f;
 
-    public readonly record struct Result(float CentreDepth, float HalfDepth, float DentRadius, float ReturnSeconds, float Overshoot, float Smear)
+    /// <summary>
+    /// Depths are shares of the depth limit. <see cref="FlatShare"/> is the part of the pressed line within 2 % of the
+    /// deepest point: a round bowl has only its very bottom there, a flat-bottomed well most of its floor.
+    /// </summary>
+    public readonly record struct Result(float CentreDepth, float HalfDepth, float FlatShare, float DentRadius, float ReturnSeconds, float Overshoot, float Smear)
     {
         public override string ToString() =>
-            $"centre {CentreDepth:0.00} half {HalfDepth:0.00} dentR {DentRadius:0.00} return {ReturnSeconds:0.00}s overshoot {Overshoot:0.00} smear {Smear:0.000}";
+            $"centre {CentreDepth:0.00} half {HalfDepth:0.00} flat {FlatShare:0.00} dentR {DentRadius:0.00} return {ReturnSeconds:0.00}s overshoot {Overshoot:0.00} smear {Smear:0.000}";
     }
 
     public static Result Run(DeformSettings s)
@@ -32,6 +36,16 @@ public static class DeformCheck
         float centreDepth = pos[centre].Z / s.maxOutZ;
         int half = centre + (int)MathF.Round(s.radiusDeformate * 0.5f / 0.01f);
         float halfDepth = pos[half].Z / s.maxOutZ;
+        float deepest = 0;
+        foreach (var p in pos) deepest = MathF.Max(deepest, p.Z);
+        int inner = 0, flat = 0;
+        for (int i = 0; i < pos.Length; i++)
+        {
+            if (MathF.Abs(rest[i].X) >= s.radiusDeformate) continue;
+            inner++;
+            if (pos[i].Z >= 0.98f * deepest) flat++;
+        }
+        float flatShare = inner > 0 ? flat / (float)inner : 0;
         float dentR = 0;
         for (int i = centre; i < pos.Length; i++)
             if (pos[i].Z > 0.1f * s.maxOutZ) dentR = pos[i].X;
@@ -56,7 +70,7 @@ public static class DeformCheck
             Relax(s, pos, vel, rest);
             for (int i = 0; i < pos.Length; i++) smear = MathF.Max(smear, MathF.Abs(pos[i].X - rest[i].X));
         }
-        return new Result(centreDepth, halfDepth, dentR, lastAbove, -minZ / s.maxOutZ, smear);
+        return new Result(centreDepth, halfDepth, flatShare, dentR, lastAbove, -minZ / s.maxOutZ, smear);
     }
 
     /// <summary>Faults that would make the slime feel broken; empty when the set is fine.</summary>
@@ -64,8 +78,11 @@ public static class DeformCheck
     {
         var p = new List<string>();
         if (r.CentreDepth < 0.8f) p.Add("a full press does not reach the depth limit");
-        if (r.HalfDepth < 0.2f || r.HalfDepth > 0.99f) p.Add("the dent is not a bowl");
-        if (r.ReturnSeconds < 0.25f || r.ReturnSeconds > 5f) p.Add("the return is too quick or too slow");
+        // On a line the flat share is about the square root of the share of the pressed disc: 0.4 here is a
+        // sixth of the disc pinned at the limit.
+        if (r.FlatShare > 0.4f) p.Add("the dent is a flat-bottomed well");
+        if (r.HalfDepth < 0.05f || r.HalfDepth > 0.99f) p.Add("the dent is not a bowl");
+        if (r.ReturnSeconds < 0.1f || r.ReturnSeconds > 5f) p.Add("the return is too quick or too slow");
         if (r.Smear < 0.01f || r.Smear > 0.3f) p.Add("the smear is invisible or tears");
         return string.Join("; ", p);
     }

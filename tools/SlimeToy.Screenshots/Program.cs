@@ -1,0 +1,98 @@
+using System.Numerics;
+using SlimeToy.Desktop;
+using SlimeToy.Engine.Hosting;
+using SlimeToy.Engine.Input;
+using SlimeToy.Engine.UI;
+using SlimeToy.Scenes;
+
+// Plays a short scripted session of the Game scene in the real window and saves the screens that
+// docs/screenshots shows: the play screen at rest, a slime being squeezed, the property panel open, and
+// the panel with all ten sliders (the locked ones with their coin or advertisement badges).
+// Run it under a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/SlimeToy.Screenshots -- docs/screenshots
+if (args.Length < 1 || args[0] is "--help" or "-h")
+{
+    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR");
+    return 2;
+}
+var outDir = Path.GetFullPath(args[0]);
+Directory.CreateDirectory(outDir);
+var assets = FindAssets();
+var dataDir = Path.Combine(Path.GetTempPath(), "slimetoy-shots-" + Guid.NewGuid().ToString("N"));
+var backend = new DesktopBackend(new DesktopOptions { Size = (720, 1280), ForceWindowed = true, FixedDeltaTime = 1f / 60f, AssetsDirectory = assets });
+try
+{
+    using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
+    GameScenes.Register(host);
+    host.Scenes.LoadScene(GameScene.NAME);
+
+    Frames(host, 40);
+    Save(backend, outDir, "play.png");
+
+    // A finger pressed a little off centre that smears up and to the right.
+    var finger = new Vector2(host.ScreenWidth * 0.42f, host.ScreenHeight * 0.58f);
+    host.Input.QueuePointer(-1, PointerPhase.Down, finger);
+    Frames(host, 1);
+    for (var i = 0; i < 20; i++)
+    {
+        finger += new Vector2(4, -3);
+        host.Input.QueuePointer(-1, PointerPhase.Move, finger);
+        Frames(host, 1);
+    }
+    Frames(host, 10);
+    Save(backend, outDir, "play-squeezed.png");
+    host.Input.QueuePointer(-1, PointerPhase.Up, finger);
+    Frames(host, 90);
+
+    var settings = ButtonCentre(host, "Settings");
+    host.Input.QueuePointer(-1, PointerPhase.Down, settings);
+    Frames(host, 1);
+    host.Input.QueuePointer(-1, PointerPhase.Up, settings);
+    Frames(host, 50);
+    Save(backend, outDir, "play-panel-open.png");
+
+    var more = ButtonCentre(host, "More");
+    host.Input.QueuePointer(-1, PointerPhase.Down, more);
+    Frames(host, 1);
+    host.Input.QueuePointer(-1, PointerPhase.Up, more);
+    Frames(host, 50);
+    Save(backend, outDir, "play-panel-all-sliders.png");
+    return 0;
+}
+finally
+{
+    try
+    {
+        Directory.Delete(dataDir, recursive: true);
+    }
+    catch (IOException)
+    {
+    }
+}
+
+static void Frames(GameHost host, int count)
+{
+    for (var i = 0; i < count; i++) host.Step();
+}
+
+static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
+
+static Vector2 ButtonCentre(GameHost host, string name)
+{
+    foreach (var button in host.FindObjectsOfType<Button>())
+    {
+        if (!button.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase)) continue;
+        var canvas = button.GetComponentInParent<Canvas>()!;
+        return button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
+    }
+    throw new InvalidOperationException($"The Game scene has no button named like '{name}'");
+}
+
+static string FindAssets()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    {
+        var candidate = Path.Combine(dir.FullName, "assets");
+        if (Directory.Exists(Path.Combine(candidate, "config"))) return candidate;
+    }
+    throw new DirectoryNotFoundException("No assets folder above " + AppContext.BaseDirectory);
+}

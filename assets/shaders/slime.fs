@@ -88,7 +88,7 @@ void main()
     vec3 h = normalize(l + v);
     float ndh = max(dot(n, h), 0.0);
     float lit = smoothstep(-0.05, 0.15, ndl);
-    float spec = pow(ndh, glossiness) * lit;
+    float specular = pow(ndh, glossiness) * lit;
     // A second, broad lobe gives the wet sheen around the sharp highlight.
     float sheen = pow(ndh, 14.0) * lit;
 
@@ -112,12 +112,12 @@ void main()
 
     vec3 r = reflect(-v, n);
     vec3 mirrored = Environment(r) * (0.06 + 0.55 * fresnel);
-    vec3 gloss = lightColor * (spec * 2.2 + sheen * 0.12) + mirrored;
+    vec3 gloss = lightColor * (specular * 2.2 + sheen * 0.12) + mirrored;
     vec3 color = body + gloss;
 
     // A soft shoulder instead of clipping keeps the near-white bases from burning out around the highlight.
     vec3 over = max(color - 0.8, 0.0);
     color = min(color, 0.8) + over / (1.0 + over * 2.5);
 
-    finalColor = vec4(color, clamp(albedo.a + fresnel * 0.25 + spec, 0.0, 1.0));
+    finalColor = vec4(color, clamp(albedo.a + fresnel * 0.25 + specular, 0.0, 1.0));
 }

@@ -221,6 +221,51 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void A_second_finger_held_when_multi_touch_goes_off_still_gets_its_release()
+    {
+        using var test = new TestHost();
+        var canvas = Canvas();
+        var box = Add<PointerRecorder>(Box(canvas.Transform, "box", 0, 0, 1080, 1920));
+        test.Step();
+
+        test.Press(1, 300, 300);
+        test.Step();
+        test.Host.Input.MultiTouchEnabled = false;
+        test.Move(1, 320, 300);
+        test.Release(1, 320, 300);
+        test.Step();
+
+        Assert.False(test.Host.Input.IsPointerHeld(1));
+        Assert.Equal(new[] { "down:1", "up:1", "click:1" }, box.events);
+
+        // Once let go, further fingers stay out while multi-touch is off.
+        test.Press(1, 300, 300);
+        test.Step();
+        Assert.False(test.Host.Input.IsPointerHeld(1));
+        Assert.Equal(3, box.events.Count);
+    }
+
+    [Fact]
+    public void A_panel_shrunk_to_nothing_takes_no_hits()
+    {
+        using var test = new TestHost();
+        var canvas = Canvas();
+        var below = Add<PointerRecorder>(Box(canvas.Transform, "below", 0, 0, 1080, 1920));
+        // A popup that grows in from nothing, centred on the screen.
+        var popup = Rect(canvas.Transform, "popup", 0, 0, 1080, 1920);
+        popup.Place(new Vector2(0.5f, 0.5f), new Vector2(1080, 1920), Vector2.Zero);
+        var panel = Add<PointerRecorder>(popup.SceneObject.AddComponent<Image>());
+        popup.LocalScale = Vector3.Zero;
+        test.Step();
+
+        test.Tap(100, 100);
+
+        Assert.Empty(panel.events);
+        Assert.Equal(new[] { "down:-1", "up:-1", "click:-1" }, below.events);
+        Assert.False(popup.ContainsWorldPoint(new Vector2(100, 100)));
+    }
+
+    [Fact]
     public void Handlers_deactivated_or_destroyed_mid_gesture_are_skipped()
     {
         using var test = new TestHost();

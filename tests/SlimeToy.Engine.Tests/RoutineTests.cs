@@ -159,4 +159,30 @@ public sealed class RoutineTests
             log.Add("outer done");
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wait_condition_that_throws_stops_only_its_routine_and_the_frame_goes_on(bool until)
+    {
+        using var test = new TestHost();
+        test.Host.ErrorMode = HostErrorMode.Log;
+        var probe = new SceneObject("p").AddComponent<Probe>();
+        string? gone = null;
+        var broken = probe.StartRoutine(Waiting());
+        var healthy = probe.StartRoutine(probe.Every(() => Wait.NextFrame));
+
+        test.Step(3);
+
+        Assert.True(broken.IsFinished);
+        Assert.False(healthy.IsFinished);
+        Assert.Equal(4, probe.Steps.Count);
+        Assert.Single(test.Errors);
+
+        IEnumerator<Wait> Waiting()
+        {
+            // The object it watched went away: reading it fails.
+            yield return until ? Wait.Until(() => gone!.Length > 0) : Wait.While(() => gone!.Length > 0);
+        }
+    }
 }

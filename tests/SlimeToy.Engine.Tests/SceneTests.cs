@@ -33,6 +33,38 @@ public sealed class SceneTests
         Assert.Same(scenes.PersistentScene, keeper.Scene);
     }
 
+    private sealed class Counter : Component
+    {
+        public int updates;
+        protected override void OnUpdate() => updates++;
+    }
+
+    /// <summary>Looks up a helper as it goes away, making a fresh one when none is found.</summary>
+    private sealed class LateLookup : Component
+    {
+        public static Counter? made;
+        protected override void OnDestroy() => made = new SceneObject("helper").AddComponent<Counter>();
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_closes_go_with_it()
+    {
+        using var test = new TestHost();
+        var scenes = test.Host.Scenes;
+        scenes.Register("A", _ => new SceneObject("a").AddComponent<LateLookup>());
+        scenes.Register("B", _ => new SceneObject("b"));
+        scenes.LoadScene("A");
+        LateLookup.made = null;
+
+        scenes.LoadScene("B");
+        var helper = LateLookup.made!;
+        test.Step(3);
+
+        Assert.True(helper.IsDestroyed);
+        Assert.Equal(0, helper.updates);
+        Assert.Equal(new[] { "b" }, scenes.ActiveScene.RootObjects.Select(o => o.Name));
+    }
+
     [Fact]
     public void A_background_load_holds_at_nine_tenths_until_activation_is_allowed()
     {

@@ -63,7 +63,8 @@ public sealed class InputState
         _frame.Clear();
         foreach (var e in _queued)
         {
-            if (!MultiTouchEnabled && e.PointerId > 0) continue;
+            // A finger already down when multi-touch went off still reaches its release, so nothing stays held.
+            if (!MultiTouchEnabled && e.PointerId > 0 && !(e.Phase != PointerPhase.Down && _held.ContainsKey(e.PointerId))) continue;
             _frame.Add(e);
             PointerPosition = e.Position;
             switch (e.Phase)

@@ -104,6 +104,14 @@ public sealed class SceneManager
         var old = ActiveScene;
         foreach (var root in old.RootObjects.ToArray())
             _host.DestroyNow(root);
+        // A handler that looks up a helper while going away may make a new object in the closing scene;
+        // it would live on there, updating, unseen by any lookup. It goes with the scene (a few rounds at most).
+        for (var round = 0; old.RootObjects.Count > 0 && round < 8; round++)
+        {
+            _host.Log.Warning($"{old.RootObjects.Count} object(s) made while scene '{old.Name}' was closing are destroyed with it");
+            foreach (var root in old.RootObjects.ToArray())
+                _host.DestroyNow(root);
+        }
         old.IsLoaded = false;
         var scene = new Scene(name);
         ActiveScene = scene;

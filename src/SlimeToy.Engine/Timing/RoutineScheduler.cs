@@ -81,7 +81,23 @@ public sealed class RoutineScheduler
             var r = _snapshot[i];
             _snapshot[i] = null!;
             if (r.IsFinished || AlreadyStepped(r, phase, frame)) continue;
-            if (IsReady(r, phase, frame)) Step(r, phase);
+            if (IsReadyGuarded(r, phase, frame)) Step(r, phase);
+        }
+    }
+
+    // A wait condition is game code too: when it fails, only its routine ends, as when its body fails.
+    private bool IsReadyGuarded(RoutineHandle r, Phase phase, long frame)
+    {
+        try
+        {
+            return IsReady(r, phase, frame);
+        }
+        catch (Exception e)
+        {
+            Stop(r);
+            if (OnRoutineError != null) OnRoutineError(e, r.Owner);
+            else throw;
+            return false;
         }
     }
 

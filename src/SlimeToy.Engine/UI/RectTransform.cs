@@ -109,7 +109,9 @@ public sealed class RectTransform : Transform
     /// <summary>Whether a world point (canvas units) lies inside this rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
-        var local = Vector3.Transform(new Vector3(world, 0), WorldToLocalMatrix);
+        // Scaled to nothing (a popup growing in from zero) it covers no point at all.
+        if (!Matrix4x4.Invert(LocalToWorldMatrix, out var toLocal)) return false;
+        var local = Vector3.Transform(new Vector3(world, 0), toLocal);
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
 

@@ -35,6 +35,39 @@ public class GameSceneFlowTests
     }
 
     [Fact]
+    public void Without_a_mesh_for_the_round_form_a_generated_disc_stands_in_facing_the_player()
+    {
+        using var test = new SlimeToy.Engine.Hosting.TestHost();
+        // The test catalogue's forms name no mesh at all.
+        TestCatalogues.Install(slimes: new SlimesConfig
+        {
+            Slimes =
+            [
+                new SlimesConfig.SlimeProperty
+                {
+                    Id = 0, Unlock = true, TexturePath = "textures/slimes/strawberry_milk.png",
+                    DeformationSettings = SlimeDemoScene.CreateSettings(),
+                },
+            ],
+        });
+        GameScenes.Register(test.Host);
+        test.Host.Scenes.LoadScene(GameScene.NAME);
+        test.Step(2);
+        var slime = test.Find<GameSlime>();
+        var mesh = slime.LiveMesh!;
+        Assert.Contains("disc", slime.MeshObject!.Name);
+
+        // The main camera looks along +z, so a face it can see has its normal towards -z.
+        Assert.All(mesh.Normals, n => Assert.True(n.Z < 0f, $"normal {n} faces away from the player"));
+        var p = Camera.Main!.WorldToScreenPoint(slime.MeshObject.Transform.Position);
+        test.Press(0, p.X, p.Y);
+        test.Step(20);
+        Assert.True(mesh.Vertices.Max(v => v.Z) > 0.05f, "a held finger dents the stand-in");
+        test.Release(0, p.X, p.Y);
+        test.Step();
+    }
+
+    [Fact]
     public void Tuning_a_slider_changes_the_feel_at_once_and_closing_the_panel_keeps_it_across_a_restart()
     {
         var folder = Path.Combine(Path.GetTempPath(), "slimetoy-flow-" + Guid.NewGuid().ToString("N"));

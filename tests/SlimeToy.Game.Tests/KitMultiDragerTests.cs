@@ -252,10 +252,21 @@ public class KitMultiDragerTests
         s.Test.Press(1, 600, 600);
         s.Test.Step();
 
+        var slotUps = 0;
+        s.Drager.touchSets[1].PointerUp += () => slotUps++;
+        s.Signals.Clear();
+
         s.Drager.SceneObject.SetActive(false);
         s.Test.Step();
 
         Assert.False(s.Drager.AnySlotDown());
         Assert.False(s.Drager.IsStillTimerRunning);
+        // Listeners hear each held finger let go, as if it had been lifted.
+        Assert.Equal(new[] { "up", "up" }, s.Signals);
+        Assert.Equal(1, slotUps);
+
+        s.Drager.SceneObject.SetActive(true);
+        s.Drager.SceneObject.SetActive(false);
+        Assert.Equal(2, s.Count("up"));
     }
 }

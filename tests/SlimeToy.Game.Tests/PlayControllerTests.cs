@@ -122,6 +122,26 @@ public class PlayControllerTests
     }
 
     [Fact]
+    public void Hiding_the_touch_surface_mid_drag_stops_the_drag_sound_and_gives_the_buttons_back()
+    {
+        using var play = new PlaySession();
+        var centre = play.SlimeCentre();
+        play.Test.Drag(-1, centre, centre + new Vector2(200f, 0f), steps: 10, release: false);
+        Assert.True(play.Host.Audio.IsPlaying(play.Slime.DragSlimeSound));
+        var ups = 0;
+        play.Slime.OnPointerUp += () => ups++;
+
+        play.Slime.multiDrager!.SceneObject.SetActive(false);
+        play.Test.Step(seconds: 1.1f);
+
+        Assert.False(play.Host.Audio.IsPlaying(play.Slime.DragSlimeSound));
+        Assert.True(play.Slime.settingsButton!.interactable);
+        Assert.True(play.Slime.shopButton!.interactable);
+        Assert.Equal(1f, play.Slime.shopButton.GetComponent<SlimeToy.Engine.UI.Image>()!.color.A);
+        Assert.Equal(1, ups);
+    }
+
+    [Fact]
     public void With_a_screen_open_the_slime_still_dents_but_stays_silent_and_still()
     {
         using var play = new PlaySession();

@@ -136,7 +136,13 @@ public static partial class GameScene
             defaultForm = new SceneObject(host, "Form 0 disc", root.Transform) { Layer = layer };
             defaultForm.AddComponent<MeshCollider>();
             defaultForm.AddComponent<CircleMeshGenerator>().Generate();
-            if (defaultForm.GetComponent<MeshFilter>()?.SharedMesh is { } disc) SlimePlumpness.Apply(disc);
+            if (defaultForm.GetComponent<MeshFilter>()?.SharedMesh is { } disc)
+            {
+                // The authored forms face the camera; the generated disc faces away and would be culled.
+                SlimeDemoScene.FaceTheCamera(disc);
+                defaultForm.GetComponent<MeshCollider>()!.SharedMesh = disc;
+                SlimePlumpness.Apply(disc);
+            }
             defaultForm.AddComponent<MeshRenderer>().SharedMaterial = material;
             forms.Insert(0, defaultForm);
         }

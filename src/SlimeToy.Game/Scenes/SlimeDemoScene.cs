@@ -103,7 +103,7 @@ public static class SlimeDemoScene
     /// The generated disc is wound to face +z, away from a camera looking along +z; turning each triangle
     /// round makes its normals face the viewer so the dents are lit from the front.
     /// </summary>
-    private static void FaceTheCamera(Mesh mesh)
+    internal static void FaceTheCamera(Mesh mesh)
     {
         var triangles = mesh.GetTriangles();
         for (var i = 0; i < triangles.Length; i += 3)

@@ -60,14 +60,19 @@ public sealed class KitMultiDrager : Component, IPointerDownHandler, IDragHandle
     protected override void OnStart() => EnsureSlots();
 
     // A hidden surface gets no release events, so fingers held at that moment would stay down for ever
-    // and keep denting the slime at a stale spot once it is shown again.
+    // and keep denting the slime at a stale spot once it is shown again. Listeners hear them let go, or the
+    // drag sound would loop on and the play buttons stay faded out.
     protected override void OnDisable()
     {
         StopStillTimer();
         foreach (var slot in touchSets)
         {
+            var wasDown = slot.isDown;
             slot.isDown = false;
             slot.pointDownV3 = Vector3.Zero;
+            if (!wasDown) continue;
+            slot.RaisePointerUp();
+            OnPointerUpAction?.Invoke();
         }
     }
 

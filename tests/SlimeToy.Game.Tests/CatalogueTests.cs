@@ -161,4 +161,32 @@ public sealed class CatalogueTests
         Assert.Contains("BasesConfig has no entry with id 2", Assert.Throws<KeyNotFoundException>(() => bases.GetById(2)).Message);
         Assert.Null(new SettingsConfig().GetSettingsProperty(ParamType.Viscosity));
     }
+
+    [Fact]
+    public void Optional_members_written_as_null_read_as_absent_instead_of_breaking_the_game_later()
+    {
+        var files = ValidFiles();
+        files[CatalogueReader.BASES_FILE] = files[CatalogueReader.BASES_FILE]
+            .Replace("\"textures/n3.png\"", "null").Replace("\"sounds/drag.wav\"", "null");
+        files[CatalogueReader.DECORATIONS_FILE] = files[CatalogueReader.DECORATIONS_FILE].Replace("\"textures\": [ \"sprites/star.png\" ]", "\"textures\": null");
+        files[CatalogueReader.FORMS_FILE] = files[CatalogueReader.FORMS_FILE]
+            .Replace("\"_miniIcon\": \"sprites/f0.png\"", "\"_miniIcon\": null").Replace("\"_backgrounds\": []", "\"_backgrounds\": null");
+        files[CatalogueReader.PHOTO_EDITOR_FILE] = """{ "colors": null, "_deformationSettings": {} }""";
+        files[CatalogueReader.PAINTING_FILE] = """{ "smallBrushSize": 0.05, "bigBrushSize": 0.15, "colors": null, "_deformationSettings": {} }""";
+        files[CatalogueReader.BACKGROUNDS_FILE] = """{ "_defaultBackground": "textures/bg.png", "_backgrounds": null }""";
+        var reader = Reader(files);
+
+        reader.ReadAll();
+
+        var b = reader.Bases.GetById(3);
+        Assert.Null(b.NormalMap);
+        Assert.Null(b.Sound);
+        var form = reader.Forms.Forms[0];
+        Assert.Null(form.MiniIcon);
+        Assert.Empty(form.Backgrounds);
+        Assert.All(reader.Decorations.Decorations, d => Assert.Empty(d.Textures));
+        Assert.Empty(reader.PhotoEditor.Colors);
+        Assert.Empty(reader.Painting.Colors);
+        Assert.Empty(reader.Backgrounds!.Backgrounds);
+    }
 }

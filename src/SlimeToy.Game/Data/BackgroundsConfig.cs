@@ -11,7 +11,7 @@ public sealed class BackgroundsConfig
     public string DefaultBackgroundPath { get; init; } = "";
 
     [JsonPropertyName("_backgrounds")]
-    public IReadOnlyList<string> BackgroundPaths { get; init; } = [];
+    public IReadOnlyList<string> BackgroundPaths { get; init => field = value ?? []; } = [];
 
     [JsonIgnore]
     public Texture2D DefaultBackground => Resources.LoadTexture(DefaultBackgroundPath);

@@ -34,12 +34,13 @@ public sealed partial class BasesConfig
         [JsonPropertyName("_plateSprite")]
         public string PlateSpritePath { get; init; } = "";
 
+        // Optional pictures and sounds: a designer's null in the file means "none", like an empty path.
         [JsonPropertyName("_normalMap")]
-        public string NormalMapPath { get; init; } = "";
+        public string NormalMapPath { get; init => field = value ?? ""; } = "";
 
         /// <summary>Drag sound played while a slime of this base is dragged.</summary>
         [JsonPropertyName("_sound")]
-        public string SoundPath { get; init; } = "";
+        public string SoundPath { get; init => field = value ?? ""; } = "";
 
         [JsonPropertyName("_deformationSettings")]
         public DeformationSettings DeformationSettings { get; init; } = new();

@@ -30,7 +30,7 @@ public sealed partial class DecorationConfig
 
         /// <summary>Asset paths of the pieces' pictures shown whole in collection items.</summary>
         [JsonPropertyName("textures")]
-        public IReadOnlyList<string> TexturePaths { get; init; } = [];
+        public IReadOnlyList<string> TexturePaths { get; init => field = value ?? []; } = [];
 
         [JsonIgnore]
         public Sprite Icon => Resources.LoadSprite(IconPath);

@@ -21,7 +21,7 @@ public sealed partial class FormsConfig
 
         /// <summary>Small form icon in collection items.</summary>
         [JsonPropertyName("_miniIcon")]
-        public string MiniIconPath { get; init; } = "";
+        public string MiniIconPath { get; init => field = value ?? ""; } = "";
 
         [JsonPropertyName("_unlockByAds")]
         public bool UnlockByAds { get; init; }
@@ -35,7 +35,7 @@ public sealed partial class FormsConfig
 
         /// <summary>Asset paths of the backgrounds shown behind this form.</summary>
         [JsonPropertyName("_backgrounds")]
-        public IReadOnlyList<string> BackgroundPaths { get; init; } = [];
+        public IReadOnlyList<string> BackgroundPaths { get; init => field = value ?? []; } = [];
 
         [JsonIgnore]
         public Sprite Icon => Resources.LoadSprite(IconPath);

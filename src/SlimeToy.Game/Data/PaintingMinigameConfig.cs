@@ -13,7 +13,7 @@ public sealed class PaintingMinigameConfig
     public float BigBrushSize { get; init; }
 
     [JsonPropertyName("colors")]
-    public IReadOnlyList<Color> Colors { get; init; } = [];
+    public IReadOnlyList<Color> Colors { get; init => field = value ?? []; } = [];
 
     [JsonPropertyName("_deformationSettings")]
     [JsonRequired]

@@ -7,7 +7,7 @@ namespace SlimeToy.Data;
 public sealed class PhotoEditorConfig
 {
     [JsonPropertyName("colors")]
-    public IReadOnlyList<Color> Colors { get; init; } = [];
+    public IReadOnlyList<Color> Colors { get; init => field = value ?? []; } = [];
 
     [JsonPropertyName("_deformationSettings")]
     [JsonRequired]

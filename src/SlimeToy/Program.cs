@@ -17,6 +17,13 @@ if (options.ShowHelp)
     return 0;
 }
 
+using var folderLock = DataFolderLock.TryTake(options.DataDirectory, out var dataFolder, out var lockProblem);
+if (folderLock == null)
+{
+    Console.Error.WriteLine($"SlimeToy is already running with the data folder {dataFolder} ({lockProblem}). Close it first, or pick another folder with --data-dir.");
+    return 4;
+}
+
 var backend = new DesktopBackend(new DesktopOptions
 {
     Size = options.Size,

@@ -9,6 +9,7 @@ in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
 in float fragDome;
+in float fragPress;
 
 uniform sampler2D _MainTex;     // the slime's dressed texture (white when none)
 uniform sampler2D _BumpMap;     // tangent-space normal map (flat when none)
@@ -113,7 +114,10 @@ void main()
     vec3 r = reflect(-v, n);
     vec3 mirrored = Environment(r) * (0.06 + 0.55 * fresnel);
     vec3 gloss = lightColor * (specular * 2.2 + sheen * 0.12) + mirrored;
-    vec3 color = body + gloss;
+    // Deep in a dent the jelly closes over the light: the floor of a press darkens and loses some shine,
+    // so a held press reads as depth rather than as a bright flat spot.
+    float pressed = smoothstep(0.0, 0.35, fragPress);
+    vec3 color = body * (1.0 - 0.32 * pressed) + gloss * (1.0 - 0.55 * pressed);
 
     // A soft shoulder instead of clipping keeps the near-white bases from burning out around the highlight.
     vec3 over = max(color - 0.8, 0.0);

@@ -21,6 +21,7 @@ out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
 out float fragDome;
+out float fragPress;
 
 // Must match the fall scale the dome was packed with on the CPU.
 const float FALL_SCALE = 4.0;
@@ -59,5 +60,7 @@ void main()
     fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
     // How thick the jelly is here, for the light shining through its thin edges; a flat mesh counts as thick.
     fragDome = _Plumpness > 0.0 ? dome : 1.0;
+    // How far the soft body pushed this point in (the sheet rests at z = 0), for the shade deep in a dent.
+    fragPress = max(vertexPosition.z, 0.0);
     gl_Position = mvp * vec4(raised, 1.0);
 }

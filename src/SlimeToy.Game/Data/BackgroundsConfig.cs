@@ -17,13 +17,5 @@ public sealed class BackgroundsConfig
     public Texture2D DefaultBackground => Resources.LoadTexture(DefaultBackgroundPath);
 
     [JsonIgnore]
-    public IReadOnlyList<Texture2D> Backgrounds
-    {
-        get
-        {
-            var textures = new Texture2D[BackgroundPaths.Count];
-            for (var i = 0; i < textures.Length; i++) textures[i] = Resources.LoadTexture(BackgroundPaths[i]);
-            return textures;
-        }
-    }
+    public IReadOnlyList<Texture2D> Backgrounds => CatalogueAssets.LoadTextures(BackgroundPaths);
 }

@@ -37,14 +37,6 @@ public sealed partial class DecorationConfig
 
         /// <summary>The pieces' pictures, loaded on first use.</summary>
         [JsonIgnore]
-        public IReadOnlyList<Texture2D> Textures
-        {
-            get
-            {
-                var textures = new Texture2D[TexturePaths.Count];
-                for (var i = 0; i < textures.Length; i++) textures[i] = Resources.LoadTexture(TexturePaths[i]);
-                return textures;
-            }
-        }
+        public IReadOnlyList<Texture2D> Textures => CatalogueAssets.LoadTextures(TexturePaths);
     }
 }

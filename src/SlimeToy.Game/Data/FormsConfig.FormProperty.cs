@@ -49,14 +49,6 @@ public sealed partial class FormsConfig
         public Mesh Mesh => Resources.LoadMesh(MeshPath);
 
         [JsonIgnore]
-        public IReadOnlyList<Texture2D> Backgrounds
-        {
-            get
-            {
-                var textures = new Texture2D[BackgroundPaths.Count];
-                for (var i = 0; i < textures.Length; i++) textures[i] = Resources.LoadTexture(BackgroundPaths[i]);
-                return textures;
-            }
-        }
+        public IReadOnlyList<Texture2D> Backgrounds => CatalogueAssets.LoadTextures(BackgroundPaths);
     }
 }

@@ -78,6 +78,53 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(7, reopened.GetInt("coins"));
     }
 
+    [Theory]
+    [InlineData(0.3)]
+    [InlineData(0.6)]
+    [InlineData(0.9)]
+    public void A_file_cut_short_is_set_aside_and_what_it_still_holds_is_kept(double kept)
+    {
+        const int entries = 400;
+        using (var store = new PreferenceStore(DbPath, _log))
+        {
+            // The first entries land in the first pages of the table, which survive the cut.
+            for (var i = 0; i < entries; i++) store.SetString($"key_{i:D3}", new string('x', 200));
+        }
+        var bytes = File.ReadAllBytes(DbPath);
+        var cut = bytes[..(int)(bytes.Length * kept)];
+        File.WriteAllBytes(DbPath, cut);
+        Assert.True(PreferenceStore.IsTruncated(DbPath));
+
+        using (var store = new PreferenceStore(DbPath, _log))
+        {
+            var readable = Enumerable.Range(0, entries).Count(i => store.HasKey($"key_{i:D3}"));
+            Assert.True(readable is > 0 and < entries, $"{readable} entries read back; " + string.Join(" | ", _lines.Select(l => l.Message)));
+            store.SetInt("coins", 7);
+        }
+
+        Assert.Contains(_lines, l => l.Level == LogLevel.Error && l.Message.Contains("damaged") && l.Message.Contains("could still be read"));
+        var aside = Assert.Single(Directory.GetFiles(_folder, "preferences.db.damaged-*"));
+        Assert.Equal(cut, File.ReadAllBytes(aside));
+        Assert.False(PreferenceStore.IsTruncated(DbPath));
+        using var reopened = new PreferenceStore(DbPath, _log);
+        Assert.Equal(7, reopened.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_whole_file_is_never_taken_for_a_cut_one()
+    {
+        using (var store = new PreferenceStore(DbPath, _log))
+        {
+            for (var i = 0; i < 400; i++) store.SetString($"key_{i}", new string('y', 200));
+            // Left open: the newest pages still sit in the write-ahead log, not yet in the main file.
+            Assert.False(PreferenceStore.IsTruncated(DbPath));
+        }
+        Assert.False(PreferenceStore.IsTruncated(DbPath));
+        using var reopened = new PreferenceStore(DbPath, _log);
+        Assert.True(reopened.HasKey("key_399"));
+        Assert.DoesNotContain(_lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void An_atomic_file_killed_mid_write_holds_one_whole_version_never_a_torn_one()
     {

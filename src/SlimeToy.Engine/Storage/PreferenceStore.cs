@@ -19,20 +19,134 @@ public sealed class PreferenceStore : IDisposable
         _log = log;
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        if (IsTruncated(Path))
+        {
+            // SQLite reads pages past the end of a cut file as empty: the coins and unlocks they held would
+            // vanish without a word and the next writes would bury them. Keep the file and save what it still holds.
+            _connection = StartAfresh("it is shorter than the pages it records");
+            return;
+        }
         try
         {
             _connection = Open(Path);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB)
         {
-            // A damaged file must not keep the game from starting: keep it aside for a look, start afresh.
-            var aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-            _log.Error($"The preferences file '{Path}' is damaged ({e.Message}); it was moved to '{aside}' and the game starts with fresh preferences.");
-            SqliteConnection.ClearAllPools();
-            MoveAside(Path, aside);
-            MoveAside(Path + "-wal", aside + "-wal");
-            MoveAside(Path + "-shm", aside + "-shm");
-            _connection = Open(Path);
+            _connection = StartAfresh(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged file aside (kept for a look), opens a fresh store and copies into it every entry the
+    /// damaged copy can still give, so the game starts with as much of the player's progress as survives.
+    /// </summary>
+    private SqliteConnection StartAfresh(string reason)
+    {
+        var aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        SqliteConnection.ClearAllPools();
+        MoveAside(Path, aside);
+        MoveAside(Path + "-wal", aside + "-wal");
+        MoveAside(Path + "-shm", aside + "-shm");
+        var connection = Open(Path);
+        var (saved, lost) = Salvage(aside, connection);
+        _log.Error($"The preferences file '{Path}' is damaged ({reason}); it was moved to '{aside}' and the game goes on with the {saved} entries that could still be read" +
+                   (lost == null ? "." : $" (the rest: {lost})."));
+        return connection;
+    }
+
+    private static (int Saved, string? Lost) Salvage(string damaged, SqliteConnection into)
+    {
+        var saved = 0;
+        string? lost = null;
+        // Read from a scratch copy, so the file set aside stays exactly as it was found.
+        var scratch = damaged + ".reading";
+        try
+        {
+            if (!File.Exists(damaged)) return (0, "no file");
+            File.Copy(damaged, scratch, overwrite: true);
+            if (File.Exists(damaged + "-wal")) File.Copy(damaged + "-wal", scratch + "-wal", overwrite: true);
+            // A cut file is read as far as it goes: its missing pages come back as empty ones.
+            if (RecordedLength(scratch) is { } recorded && new FileInfo(scratch).Length < recorded)
+                using (var grow = new FileStream(scratch, FileMode.Open, FileAccess.Write)) grow.SetLength(recorded);
+            using var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = scratch, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+            source.Open();
+            using var read = source.CreateCommand();
+            read.CommandText = "SELECT key, int_value, text_value FROM prefs;";
+            using var rows = read.ExecuteReader();
+            using var transaction = into.BeginTransaction();
+            using var write = into.CreateCommand();
+            write.Transaction = transaction;
+            write.CommandText = "INSERT OR REPLACE INTO prefs (key, int_value, text_value) VALUES ($key, $int, $text);";
+            var key = write.Parameters.Add("$key", SqliteType.Text);
+            var number = write.Parameters.Add("$int", SqliteType.Integer);
+            var text = write.Parameters.Add("$text", SqliteType.Text);
+            try
+            {
+                while (rows.Read())
+                {
+                    if (rows.IsDBNull(0)) continue;
+                    key.Value = rows.GetString(0);
+                    number.Value = rows.IsDBNull(1) ? DBNull.Value : rows.GetInt64(1);
+                    text.Value = rows.IsDBNull(2) ? DBNull.Value : rows.GetString(2);
+                    write.ExecuteNonQuery();
+                    saved++;
+                }
+            }
+            catch (SqliteException e)
+            {
+                // The rest of the table is unreadable; keep what came before it.
+                lost = e.Message;
+            }
+            transaction.Commit();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            lost = e.Message;
+        }
+        finally
+        {
+            foreach (var file in new[] { scratch, scratch + "-wal", scratch + "-shm" })
+            {
+                try
+                {
+                    File.Delete(file);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        return (saved, lost);
+    }
+
+    /// <summary>
+    /// True when a database file is shorter than the page count its header records (when that count is
+    /// valid): something cut it, since SQLite itself never leaves a file short of its own pages.
+    /// </summary>
+    internal static bool IsTruncated(string path) => RecordedLength(path) is { } recorded && new FileInfo(path).Length < recorded;
+
+    /// <summary>The length a database file's header says it has, or null when the header does not say.</summary>
+    private static long? RecordedLength(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length < 100) return null;
+            Span<byte> header = stackalloc byte[100];
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+                stream.ReadExactly(header);
+            if (!header[..15].SequenceEqual("SQLite format 3"u8)) return null;
+            long pageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(header[16..]);
+            if (pageSize == 1) pageSize = 65536;
+            var changeCounter = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[24..]);
+            var pageCount = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[28..]);
+            var validFor = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[92..]);
+            if (pageCount == 0 || validFor != changeCounter) return null;
+            return pageSize * pageCount;
+        }
+        catch (IOException)
+        {
+            return null;
         }
     }
 

@@ -237,6 +237,22 @@ public sealed class DailyQuestTests
     }
 
     [Fact]
+    public void The_report_that_finishes_a_quest_saves_it_at_once()
+    {
+        using var host = new TestHost();
+        Start(host, Config(1), Info(DailyQuestType.Roll, 1, 3));
+        DailyQuestManager.HandleQuestEvent(DailyQuestType.Roll, 1, false);
+        Assert.Equal(1, JsonDocument.Parse(StoredFile(host)).RootElement.GetProperty("info")[0].GetProperty("currCount").GetInt32());
+
+        DailyQuestManager.HandleQuestEvent(DailyQuestType.Roll, 1, false);
+
+        // Killed now, the game still knows the quest is done and its coins are waiting.
+        var stored = JsonDocument.Parse(StoredFile(host)).RootElement.GetProperty("info")[0];
+        Assert.Equal(3, stored.GetProperty("currCount").GetInt32());
+        Assert.True(stored.GetProperty("isCompleted").GetBoolean());
+    }
+
+    [Fact]
     public void Quitting_saves_the_quests()
     {
         using var host = new TestHost();

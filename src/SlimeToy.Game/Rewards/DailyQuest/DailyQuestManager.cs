@@ -63,7 +63,12 @@ public sealed partial class DailyQuestManager : Component
         foreach (var quest in manager.DailyQuests)
         {
             if (quest.QuestType != eventType || quest.IsComplete) continue;
-            if (quest.SetProgress(progress)) manager.RaiseQuestsUpdated();
+            if (quest.SetProgress(progress))
+            {
+                // A finished quest is worth coins: keep it on disk now, not only at the next pause or quit.
+                manager.Save();
+                manager.RaiseQuestsUpdated();
+            }
             return;
         }
     }

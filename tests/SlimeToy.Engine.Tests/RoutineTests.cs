@@ -111,6 +111,37 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_hides_its_own_object_runs_to_its_next_wait_and_cleans_up_once()
+    {
+        using var test = new TestHost();
+        var obj = new SceneObject("p");
+        var probe = obj.AddComponent<Probe>();
+        var log = new List<string>();
+        var handle = probe.StartRoutine(HideSelf());
+        test.Step(3);
+
+        Assert.Equal(new[] { "hidden", "after hiding", "cleaned up" }, log);
+        Assert.True(handle.IsFinished);
+
+        IEnumerator<Wait> HideSelf()
+        {
+            try
+            {
+                yield return Wait.NextFrame;
+                obj.SetActive(false);
+                log.Add("hidden");
+                log.Add("after hiding");
+                yield return Wait.NextFrame;
+                log.Add("never");
+            }
+            finally
+            {
+                log.Add("cleaned up");
+            }
+        }
+    }
+
+    [Fact]
     public void Fixed_step_waits_resume_in_the_fixed_phase_and_end_of_frame_after_drawing()
     {
         using var test = new TestHost(frameTime: 0.02f);

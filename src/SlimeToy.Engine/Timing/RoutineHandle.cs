@@ -22,6 +22,9 @@ public sealed class RoutineHandle
     internal long LastEndOfFrameStep = -1;
     internal long LastFixedStep = -1;
 
+    /// <summary>True while its body runs; a stop from inside the body leaves the clean-up to the end of the step.</summary>
+    internal bool Stepping;
+
     /// <summary>True once the routine has ended, was stopped, or its owner went away.</summary>
     public bool IsFinished { get; internal set; }
 }

@@ -38,7 +38,9 @@ public sealed class RoutineScheduler
         if (handle.IsFinished) return;
         handle.IsFinished = true;
         _routines.Remove(handle);
-        handle.Body.Dispose();
+        // A routine that hides or destroys its own object is still inside its body: disposing it now would run
+        // its finally blocks under its feet (and again when the body goes on). The step disposes it when it returns.
+        if (!handle.Stepping) handle.Body.Dispose();
     }
 
     internal void StopAll(Component owner)
@@ -154,18 +156,26 @@ public sealed class RoutineScheduler
                 break;
         }
         bool more;
+        r.Stepping = true;
         try
         {
             more = r.Body.MoveNext();
         }
         catch (Exception e)
         {
+            r.Stepping = false;
             Stop(r);
             if (OnRoutineError != null) OnRoutineError(e, r.Owner);
             else throw;
             return;
         }
-        if (r.IsFinished) return;
+        r.Stepping = false;
+        if (r.IsFinished)
+        {
+            // Stopped from inside its own body: it has reached its next wait, so it can be cleaned up now.
+            r.Body.Dispose();
+            return;
+        }
         if (!more)
         {
             r.IsFinished = true;

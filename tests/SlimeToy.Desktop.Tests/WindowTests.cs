@@ -36,6 +36,31 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_game_opens_on_a_plump_lit_slime_without_errors()
+    {
+        var run = GameProcess.Run("--data-dir", _data, "--size", "540x960", "--frames", "60", "--screenshot", Shot);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        Assert.Empty(run.ErrorLines);
+        var image = ReadPng(Shot);
+        // The slime sits in the middle of the screen; the background shows at the sides, level with it.
+        var cx = image.Width / 2;
+        var side = Pixel(image, 8, image.Height / 2);
+        var rows = Enumerable.Range((int)(image.Height * 0.32f), (int)(image.Height * 0.3f)).ToArray();
+        var differing = rows.Count(y => Distance(image, cx, y, side) > 0.1f);
+        Assert.True(differing > rows.Length * 0.9, $"only {differing} of {rows.Length} pixels down the middle differ from the background");
+        // A plump dome is lit: highlight and shade far apart down its middle.
+        var green = rows.Select(y => image.Data[(y * image.Width + cx) * 4 + 1]).ToArray();
+        Assert.True(green.Max() - green.Min() > 50, "the slime shows no shading");
+    }
+
+    private static Color Pixel(ImageResult image, int x, int yFromTop)
+    {
+        var i = (yFromTop * image.Width + x) * 4;
+        return new Color(image.Data[i] / 255f, image.Data[i + 1] / 255f, image.Data[i + 2] / 255f);
+    }
+
+    [DisplayFact]
     public void The_demo_scene_shows_the_slime_disc_and_a_line_in_every_script()
     {
         var run = GameProcess.Run("--data-dir", _data, "--scene", "window-demo", "--size", "540x960", "--frames", "90", "--screenshot", Shot);

@@ -31,6 +31,12 @@ public class GuiScreen : Component
     /// <summary>Elements outside the panel's hierarchy (another canvas layer) that slide with it.</summary>
     public List<RectTransform> unrootedObjects = new();
 
+    /// <summary>
+    /// The screen's back or close button: on the desktop the Escape key presses it while this screen is the
+    /// topmost one showing. Null for screens that have no way back.
+    /// </summary>
+    public Button? backButton;
+
     private Vector2 _showLocalPosition;
     private Vector2 _hideLocalPosition;
 

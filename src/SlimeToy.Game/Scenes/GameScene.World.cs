@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlimeToy.Crafting;
 using SlimeToy.Data;
 using SlimeToy.Engine.Geometry;
 using SlimeToy.Engine.Hosting;
@@ -31,7 +32,7 @@ public static partial class GameScene
 
     private sealed record World(
         Camera MainCamera, Camera PlateCamera, SceneObject DefaultForm, List<SceneObject> Forms,
-        SceneObject? DefaultBackground, List<SceneObject> Backgrounds);
+        SceneObject? DefaultBackground, List<SceneObject> Backgrounds, List<TextureCreator.Form> FormEntries);
 
     private static World BuildWorld(GameHost host, ConfigsStorage configs)
     {
@@ -68,8 +69,9 @@ public static partial class GameScene
         plate.Enabled = false;
 
         var (defaultBackground, backgrounds) = BuildBackgrounds(host, configs, backgroundCamera, backgroundLayer);
-        var (defaultForm, forms) = BuildForms(host, configs, slimeLayer);
-        return new World(main, plate, defaultForm, forms, defaultBackground, backgrounds);
+        var formEntries = new List<TextureCreator.Form>();
+        var (defaultForm, forms) = BuildForms(host, configs, slimeLayer, formEntries);
+        return new World(main, plate, defaultForm, forms, defaultBackground, backgrounds, formEntries);
     }
 
     private static (SceneObject?, List<SceneObject>) BuildBackgrounds(GameHost host, ConfigsStorage configs, Camera camera, int layer)
@@ -104,7 +106,7 @@ public static partial class GameScene
     }
 
     /// <summary>One object per form of the catalogue; the default form (id 0) is the one played first.</summary>
-    private static (SceneObject, List<SceneObject>) BuildForms(GameHost host, ConfigsStorage configs, int layer)
+    private static (SceneObject, List<SceneObject>) BuildForms(GameHost host, ConfigsStorage configs, int layer, List<TextureCreator.Form> entries)
     {
         var root = new SceneObject(host, "Slime Forms");
         root.Transform.Position = SLIME_POSITION;
@@ -126,6 +128,7 @@ public static partial class GameScene
             obj.AddComponent<MeshCollider>().SharedMesh = mesh;
             obj.AddComponent<MeshRenderer>().SharedMaterial = material;
             forms.Add(obj);
+            entries.Add(FormEntry(form.Id, obj));
             if (form.Id == 0 && defaultForm == null) defaultForm = obj;
             else obj.SetActive(false);
         }
@@ -145,6 +148,7 @@ public static partial class GameScene
             }
             defaultForm.AddComponent<MeshRenderer>().SharedMaterial = material;
             forms.Insert(0, defaultForm);
+            entries.Insert(0, FormEntry(0, defaultForm));
         }
         return (defaultForm, forms);
     }

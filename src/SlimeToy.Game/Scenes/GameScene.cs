@@ -57,6 +57,7 @@ public static partial class GameScene
         slime.backgrounds.AddRange(world.Backgrounds);
         // The live slime starts as the default form; the play controller remembers it at start-up.
         slime.AttachMesh(world.DefaultForm);
+        BuildTextureCreator(host, world, slime);
 
         properties.Window.gameSlime = slime;
         properties.Window.openButton = play.SettingsButton;

@@ -41,6 +41,9 @@ public static partial class GameScene
         var notEnoughMoney = BuildNotEnoughMoneyPopup(popupCanvas.Transform);
         manager.guiScreens.Add(notEnoughMoney);
 
+        var rewardsCanvas = CreateCanvas("Rewards Canvas", 6);
+        manager.guiScreens.Add(BuildDailyQuestsWindow(rewardsCanvas.Transform));
+
         var slime = new SceneObject(host, "Game Slime").AddComponent<GameSlime>();
         slime.multiDrager = drager;
         slime.mainCamera = world.MainCamera;

@@ -268,18 +268,27 @@ public sealed class StaticDataTests
     }
 
     [Fact]
-    public void The_toggle_sound_flag_starts_from_its_stored_value_and_stores_every_change()
+    public void The_switch_sound_flag_is_the_sound_setting_that_silences_the_game_and_stores_every_change()
     {
         using var host = new TestHost();
+        // An older save whose switch said "off" while the game still played sound: the sound setting wins.
         host.Host.Preferences.SetInt(GameKeys.SOUND_ENABLED, 0);
         var heard = new List<bool>();
 
         using var subscription = KitPreferences.soundEnabled.Subscribe(heard.Add);
-        KitPreferences.soundEnabled.Value = true;
-        KitPreferences.soundEnabled.Value = true;
-
-        Assert.Equal([false, true], heard);
         Assert.Equal(1, host.Host.Preferences.GetInt(GameKeys.SOUND_ENABLED));
+
+        KitPreferences.soundEnabled.Value = false;
+        KitPreferences.soundEnabled.Value = false;
+        Assert.False(StaticData.SoundsEnabled);
+        Assert.Equal(0, host.Host.Preferences.GetInt(GameKeys.SOUNDS));
+        Assert.Equal(0, host.Host.Preferences.GetInt(GameKeys.SOUND_ENABLED));
+        Assert.Equal(0f, host.Host.Audio.EffectsVolume);
+
+        StaticData.SetSound();
+        Assert.Equal([true, false, true], heard);
+        Assert.Equal(1, host.Host.Preferences.GetInt(GameKeys.SOUND_ENABLED));
+        Assert.Equal(1f, host.Host.Audio.InterfaceVolume);
     }
 
     [Fact]

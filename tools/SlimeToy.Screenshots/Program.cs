@@ -17,6 +17,8 @@ if (args.Length < 1 || args[0] is "--help" or "-h")
 var outDir = Path.GetFullPath(args[0]);
 Directory.CreateDirectory(outDir);
 var assets = FindAssets();
+// "--loop WxH": the loading scene, the privacy window, the main menu and the collection in a window of that size.
+if (args.Length >= 3 && args[1] == "--loop" && ProgramOptionsSize(args[2]) is { } loopSize) return SlimeToy.Screenshots.LoopShots.Run(outDir, assets, loopSize);
 var dataDir = Path.Combine(Path.GetTempPath(), "slimetoy-shots-" + Guid.NewGuid().ToString("N"));
 var backend = new DesktopBackend(new DesktopOptions { Size = (720, 1280), ForceWindowed = true, FixedDeltaTime = 1f / 60f, AssetsDirectory = assets });
 try
@@ -85,6 +87,12 @@ static Vector2 ButtonCentre(GameHost host, string name)
         return button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
     }
     throw new InvalidOperationException($"The Game scene has no button named like '{name}'");
+}
+
+static (int, int)? ProgramOptionsSize(string text)
+{
+    var x = text.IndexOf('x');
+    return x > 0 && int.TryParse(text[..x], out var w) && int.TryParse(text[(x + 1)..], out var h) ? (w, h) : null;
 }
 
 static string FindAssets()

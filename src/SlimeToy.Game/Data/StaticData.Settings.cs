@@ -40,13 +40,17 @@ public static partial class StaticData
         }
     }
 
-    /// <summary>Turns the sound on or off, stores it and sets the three volumes to match.</summary>
+    /// <summary>
+    /// Turns the sound on or off, stores it, sets the three volumes to match and puts the sound switches' flag
+    /// (<see cref="KitPreferences.soundEnabled"/>) in step.
+    /// </summary>
     public static void SetSound()
     {
         EnsureInitialized();
         _soundsEnabled = !_soundsEnabled;
         Prefs.SetInt(GameKeys.SOUNDS, _soundsEnabled ? 1 : 0);
         ApplySoundVolumes();
+        KitPreferences.FollowSoundSetting(_soundsEnabled);
     }
 
     /// <summary>Turns vibration on or off and stores it.</summary>

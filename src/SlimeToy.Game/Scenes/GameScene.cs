@@ -37,6 +37,9 @@ public static partial class GameScene
         var play = BuildPlayPanel(playCanvas.Transform);
         var properties = BuildPropertyPanel(playCanvas.Transform, configs.SettingsConfig);
 
+        var menuCanvas = CreateCanvas("Menu Canvas", MENU_CANVAS_ORDER);
+        var screens = BuildMenuScreens(manager, menuCanvas.Transform, play.Panel);
+
         var popupCanvas = CreateCanvas("Popup Canvas", 10);
         var notEnoughMoney = BuildNotEnoughMoneyPopup(popupCanvas.Transform);
         manager.guiScreens.Add(notEnoughMoney);
@@ -58,6 +61,7 @@ public static partial class GameScene
         slime.tapSlimeSound = host.Assets.TryLoadClip(TAP_SOUND);
         slime.defaultBackground = world.DefaultBackground;
         slime.backgrounds.AddRange(world.Backgrounds);
+        slime.playScreens = screens;
         // The live slime starts as the default form; the play controller remembers it at start-up.
         slime.AttachMesh(world.DefaultForm);
         BuildTextureCreator(host, world, slime);

@@ -1,6 +1,7 @@
 using SlimeToy.Data;
 using SlimeToy.Engine.Scenes;
 using SlimeToy.Slime;
+using SlimeToy.UI;
 
 namespace SlimeToy.Scenes;
 
@@ -24,6 +25,8 @@ public sealed class StartWithReadySlime : Component
     protected override void OnStart()
     {
         if (gameSlime == null) return;
+        // A player with crafted slimes starts on the main menu.
+        if (GuiManager.Instance?.GetScreen<MainMenuScreen>() is { } menu && menu.SceneObject.ActiveSelf) return;
         // The collection stores the pick before it tells the play controller.
         Host.Preferences.SetInt(GameKeys.CURRENT_SLIME, FirstUnlockedSlimeId());
         gameSlime.PlayPresetSlime();

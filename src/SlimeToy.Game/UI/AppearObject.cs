@@ -85,7 +85,8 @@ public sealed class AppearObject : Component
         if (changeAlpha && canvasGroup != null)
         {
             Tweens.Kill(canvasGroup);
-            canvasGroup.TweenAlpha(0f, ALPHA_DURATION_SHARE * d);
+            // Real time like the slide: a fold must not stick half-way while an ad has stopped the game clock.
+            canvasGroup.TweenAlpha(0f, ALPHA_DURATION_SHARE * d).SetRealTime();
         }
     }
 }

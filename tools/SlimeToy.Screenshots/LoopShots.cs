@@ -1,0 +1,70 @@
+using System.Numerics;
+using SlimeToy.Desktop;
+using SlimeToy.Engine.Hosting;
+using SlimeToy.Engine.Input;
+using SlimeToy.Engine.UI;
+using SlimeToy.Scenes;
+
+namespace SlimeToy.Screenshots;
+
+/// <summary>
+/// The screens around play, in a window of the given size: the main menu with its settings folded out. File names
+/// end in the window's shape ("-portrait", "-landscape").
+/// </summary>
+internal static class LoopShots
+{
+    public static int Run(string outDir, string assets, (int Width, int Height) size)
+    {
+        var shape = size.Width >= size.Height ? "landscape" : "portrait";
+        var dataDir = Path.Combine(Path.GetTempPath(), "slimetoy-loop-shots-" + Guid.NewGuid().ToString("N"));
+        var backend = new DesktopBackend(new DesktopOptions { Size = size, ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f, AssetsDirectory = assets });
+        try
+        {
+            using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
+            GameScenes.Register(host);
+            host.Scenes.LoadScene(GameScene.NAME);
+            Frames(host, 30);
+            Tap(host, "Home");
+            Frames(host, 50);
+            Save(backend, outDir, $"main-menu-{shape}.png");
+            Tap(host, "Settings Button");
+            Frames(host, 40);
+            Save(backend, outDir, $"main-menu-settings-{shape}.png");
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void Frames(GameHost host, int count)
+    {
+        for (var i = 0; i < count; i++) host.Step();
+    }
+
+    private static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
+
+    /// <summary>A quick click on the first active button whose object is named like <paramref name="name"/>.</summary>
+    private static void Tap(GameHost host, string name)
+    {
+        foreach (var button in host.FindObjectsOfType<Button>())
+        {
+            if (!button.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase) || !button.IsActiveAndEnabled) continue;
+            var canvas = button.GetComponentInParent<Canvas>()!;
+            var at = button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
+            host.Input.QueuePointer(-1, PointerPhase.Down, at);
+            Frames(host, 1);
+            host.Input.QueuePointer(-1, PointerPhase.Up, at);
+            Frames(host, 1);
+            return;
+        }
+        throw new InvalidOperationException($"No active button named like '{name}'");
+    }
+}

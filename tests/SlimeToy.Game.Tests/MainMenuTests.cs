@@ -175,10 +175,12 @@ public class MainMenuTests
         minigames.Hide(true);
         play.Test.Step();
 
-        // Daily quests are not in this scene: the button does nothing, and says nothing wrong.
         play.Tap(menu.dailyQuestsButton!);
+        play.Test.Step(seconds: 0.8f);
+        var quests = MainMenuScreen.FindScreen(MainMenuScreen.DAILY_QUESTS_SCREEN)!;
+        Assert.True(quests.SceneObject.ActiveSelf);
+        quests.Hide(true);
         play.Test.Step(seconds: 0.5f);
-        Assert.True(menu.SceneObject.ActiveSelf);
 
         menu.rouletteController = new Readiness { RoulettePrepare = true };
         play.Tap(menu.rouletteButton!);

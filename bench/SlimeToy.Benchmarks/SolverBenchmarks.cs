@@ -9,8 +9,8 @@ using SlimeToy.Slime;
 namespace SlimeToy.Benchmarks;
 
 /// <summary>
-/// One finger's deformation pass and one after-update relaxation on generated discs of about 10,000 and
-/// 40,000 vertices, the sizes of a plain slime and of a dense form mesh.
+/// One finger's deformation pass, one after-update relaxation and a whole frame of five fingers on generated
+/// discs of about 10,000 and 40,000 vertices, the sizes of a plain slime and of a dense form mesh.
 /// </summary>
 [MemoryDiagnoser]
 public class SolverBenchmarks
@@ -19,6 +19,14 @@ public class SolverBenchmarks
     private GameSlime _slime = null!;
     private Vector3 _touch;
     private float _direction = 1f;
+    private Mesh _mesh = null!;
+    private float _phase;
+
+    // Five fingers spread over the slime, as a hand lies on it.
+    private static readonly Vector3[] FINGERS =
+    {
+        new(-0.45f, 0.25f, 0f), new(-0.15f, 0.5f, 0f), new(0.2f, 0.45f, 0f), new(0.5f, 0.2f, 0f), new(0.1f, -0.4f, 0f),
+    };
 
     /// <summary>Disc rings: 57 gives 9,919 vertices, 115 gives 40,021.</summary>
     [Params(57, 115)]
@@ -40,6 +48,7 @@ public class SolverBenchmarks
             springForce = 60f, damping = 3f, maxMagnitude = 0.9f,
         };
         _slime.AttachMesh(slimeObj);
+        _mesh = _slime.LiveMesh!;
         _test.Step();
         _touch = new Vector3(0.2f, -0.1f, 0f);
         // Leave the slime dented and moving, as it is in play.
@@ -61,7 +70,25 @@ public class SolverBenchmarks
         _slime.Deform(_touch, new Vector3(_direction, 1f, 0f), 1f);
     }
 
-    /// <summary>The pull and spring of every vertex, written back with fresh normals.</summary>
+    /// <summary>The pull and spring of every vertex of a slime still moving (one vertex is kept swinging).</summary>
     [Benchmark]
-    public void AfterUpdateStep() => _slime.Relax();
+    public void AfterUpdateStep()
+    {
+        _slime.VertexVelocities[0] = new Vector3(0f, 0f, 0.5f);
+        _slime.Relax();
+    }
+
+    /// <summary>
+    /// What the slime costs in one frame under a whole hand: five fingers pressing and dragging, each its own
+    /// pass, then the relaxation, then the normals and bounds the drawing reads.
+    /// </summary>
+    [Benchmark]
+    public Vector3 FiveFingerFrame()
+    {
+        _phase += 0.1f;
+        var drag = new Vector3(MathF.Cos(_phase), MathF.Sin(_phase), 0f);
+        foreach (var finger in FINGERS) _slime.Deform(finger + drag * 0.01f, drag, 1f);
+        _slime.Relax();
+        return _mesh.NormalData[0] + _mesh.Bounds.Max;
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SlimeToy.Engine.Platform;
 
 namespace SlimeToy.Engine.Geometry;
@@ -7,6 +9,10 @@ public sealed partial class Mesh
 {
     private Vector3[] _tangentScratch = Array.Empty<Vector3>();
     private Vector3[] _bitangentScratch = Array.Empty<Vector3>();
+    private Vector3[] _faceNormals = Array.Empty<Vector3>();
+    private int[] _faceStart = Array.Empty<int>();
+    private int[] _facesAround = Array.Empty<int>();
+    private int _facesAroundTopology = -1;
 
     /// <summary>Sets <see cref="Bounds"/> to the box holding every vertex (empty mesh: a zero box at the origin).</summary>
     public void RecalculateBounds()
@@ -30,31 +36,65 @@ public sealed partial class Mesh
     /// <summary>
     /// Smooth vertex normals: each vertex gets the area-weighted average of the faces around it, a face's
     /// normal being Cross(b - a, c - a) (the clockwise-front rule). Vertices in no triangle get zero.
-    /// Allocates only when the vertex count changed since the last call.
+    /// Allocates only when the vertex count or the triangles changed since the last call.
     /// </summary>
     public void RecalculateNormals()
     {
         var vertices = _vertices;
         if (_normals.Length != vertices.Length) _normals = new Vector3[vertices.Length];
+        _normalsStale = false;
         var normals = _normals;
-        Array.Clear(normals);
         var triangles = _triangles;
-        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        var faceCount = triangles.Length / 3;
+        EnsureFacesAroundVertices();
+        if (_faceNormals.Length != faceCount) _faceNormals = new Vector3[faceCount];
+        var faces = _faceNormals;
+
+        ref var vertex = ref MemoryMarshal.GetArrayDataReference(vertices);
+        ref var corner = ref MemoryMarshal.GetArrayDataReference(triangles);
+        ref var face = ref MemoryMarshal.GetArrayDataReference(faces);
+        for (var f = 0; f < faceCount; f++)
         {
-            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
-            var va = vertices[a];
+            // Indices were checked when the triangles were set.
+            var va = Unsafe.Add(ref vertex, Unsafe.Add(ref corner, 3 * f));
+            var vb = Unsafe.Add(ref vertex, Unsafe.Add(ref corner, 3 * f + 1));
+            var vc = Unsafe.Add(ref vertex, Unsafe.Add(ref corner, 3 * f + 2));
             // The cross product's length is twice the area: larger faces weigh more.
-            var face = Vector3.Cross(vertices[b] - va, vertices[c] - va);
-            normals[a] += face;
-            normals[b] += face;
-            normals[c] += face;
+            Unsafe.Add(ref face, f) = Vector3.Cross(vb - va, vc - va);
         }
+
+        // Each vertex sums its own faces in triangle order, which gives the same sums as adding every
+        // face to its three corners in turn, without the scattered writes.
+        ref var start = ref MemoryMarshal.GetArrayDataReference(_faceStart);
+        ref var around = ref MemoryMarshal.GetArrayDataReference(_facesAround);
+        ref var normal = ref MemoryMarshal.GetArrayDataReference(normals);
         for (var i = 0; i < normals.Length; i++)
         {
-            var lengthSquared = normals[i].LengthSquared();
-            normals[i] = lengthSquared > 0f && float.IsFinite(lengthSquared) ? normals[i] / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+            var sum = Vector3.Zero;
+            var end = Unsafe.Add(ref start, i + 1);
+            for (var k = Unsafe.Add(ref start, i); k < end; k++) sum += Unsafe.Add(ref face, Unsafe.Add(ref around, k));
+            var lengthSquared = sum.LengthSquared();
+            Unsafe.Add(ref normal, i) = lengthSquared > 0f && float.IsFinite(lengthSquared) ? sum / MathF.Sqrt(lengthSquared) : Vector3.Zero;
         }
         NormalVersion++;
+    }
+
+    /// <summary>For every vertex, the triangles it is a corner of (once per corner), in triangle order; rebuilt when the triangles change.</summary>
+    private void EnsureFacesAroundVertices()
+    {
+        var count = _vertices.Length;
+        if (_facesAroundTopology == TopologyVersion && _faceStart.Length == count + 1) return;
+        var triangles = _triangles;
+        var start = new int[count + 1];
+        foreach (var index in triangles) start[index + 1]++;
+        for (var i = 0; i < count; i++) start[i + 1] += start[i];
+        var around = new int[triangles.Length];
+        var next = new int[count];
+        Array.Copy(start, next, count);
+        for (var c = 0; c < triangles.Length; c++) around[next[triangles[c]]++] = c / 3;
+        _faceStart = start;
+        _facesAround = around;
+        _facesAroundTopology = TopologyVersion;
     }
 
     /// <summary>
@@ -70,7 +110,7 @@ public sealed partial class Mesh
             Log.Warning($"Mesh '{Name}' has no texture coordinates: its tangents cannot be computed");
             return;
         }
-        if (_normals.Length != count) RecalculateNormals();
+        if (_normals.Length != count || _normalsStale) RecalculateNormals();
         if (_tangentScratch.Length != count)
         {
             _tangentScratch = new Vector3[count];

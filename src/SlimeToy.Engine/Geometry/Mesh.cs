@@ -26,6 +26,9 @@ public sealed partial class Mesh
     private Vector4[] _tangents = Array.Empty<Vector4>();
     private Color32[] _colors = Array.Empty<Color32>();
     private int[] _triangles = Array.Empty<int>();
+    private Bounds _bounds;
+    private bool _boundsStale;
+    private bool _normalsStale;
 
     public Mesh()
     {
@@ -42,8 +45,23 @@ public sealed partial class Mesh
 
     public int TriangleCount => _triangles.Length / 3;
 
-    /// <summary>The box holding the vertices; kept up to date when positions are set.</summary>
-    public Bounds Bounds { get; set; }
+    /// <summary>
+    /// The box holding the vertices; kept up to date when positions are set. After an in-place edit it is
+    /// worked out once, when next read, however many edits came before.
+    /// </summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_boundsStale) RecalculateBounds();
+            return _bounds;
+        }
+        set
+        {
+            _bounds = value;
+            _boundsStale = false;
+        }
+    }
 
     /// <summary>True once the mesh was marked as changing often (the backend keeps it in dynamic buffers).</summary>
     public bool IsDynamic { get; private set; }
@@ -70,7 +88,7 @@ public sealed partial class Mesh
 
     public Vector3[] Normals
     {
-        get => (Vector3[])_normals.Clone();
+        get => (Vector3[])FreshNormals().Clone();
         set => SetNormals(value ?? Array.Empty<Vector3>());
     }
 
@@ -99,7 +117,7 @@ public sealed partial class Mesh
         set => SetTriangles(value ?? Array.Empty<int>());
     }
 
-    public bool HasNormals => _normals.Length > 0;
+    public bool HasNormals => _normals.Length > 0 || (_normalsStale && _vertices.Length > 0);
 
     public bool HasUv => _uv.Length > 0;
 
@@ -110,7 +128,7 @@ public sealed partial class Mesh
     /// <summary>Read-only views of the arrays inside, for uploads; valid until the next change of the mesh.</summary>
     public ReadOnlySpan<Vector3> VertexData => _vertices;
 
-    public ReadOnlySpan<Vector3> NormalData => _normals;
+    public ReadOnlySpan<Vector3> NormalData => FreshNormals();
 
     public ReadOnlySpan<Vector2> UvData => _uv;
 
@@ -123,7 +141,7 @@ public sealed partial class Mesh
     /// <summary>Copies the positions into <paramref name="destination"/> (at least <see cref="VertexCount"/> long).</summary>
     public void GetVertices(Span<Vector3> destination) => CopyOut(_vertices, destination, "vertex");
 
-    public void GetNormals(Span<Vector3> destination) => CopyOut(_normals, destination, "normal");
+    public void GetNormals(Span<Vector3> destination) => CopyOut(FreshNormals(), destination, "normal");
 
     public void GetUv(Span<Vector2> destination) => CopyOut(_uv, destination, "UV");
 
@@ -164,6 +182,33 @@ public sealed partial class Mesh
         RecalculateBounds();
     }
 
+    /// <summary>
+    /// The positions themselves, for a solver that rewrites them every frame without copying them out and
+    /// back. Write them, then call <see cref="EndVertexEdit"/> so the backend uploads them once and the
+    /// bounds follow. The span is valid until the vertex count changes.
+    /// </summary>
+    public Span<Vector3> BeginVertexEdit() => _vertices;
+
+    /// <summary>
+    /// Ends an in-place edit of the positions: they are uploaded with the next drawing, and the bounds are
+    /// worked out once, when next read. Normals stay as they were unless <see cref="InvalidateNormals"/> is called.
+    /// </summary>
+    public void EndVertexEdit()
+    {
+        VertexVersion++;
+        _boundsStale = true;
+    }
+
+    /// <summary>
+    /// Marks the normals as following the positions: the smooth normals are recomputed once, when next read
+    /// (the backend reads them before drawing), rather than after every edit of a frame.
+    /// </summary>
+    public void InvalidateNormals()
+    {
+        _normalsStale = true;
+        NormalVersion++;
+    }
+
     public void SetVertices(List<Vector3> vertices) => SetVertices(CollectionsMarshal.AsSpan(vertices));
 
     /// <summary>Replaces the normals: one per vertex, or none.</summary>
@@ -173,6 +218,7 @@ public sealed partial class Mesh
         CheckAttributeLength(normals.Length, "normals");
         if (_normals.Length != normals.Length) _normals = new Vector3[normals.Length];
         normals.CopyTo(_normals);
+        _normalsStale = false;
         NormalVersion++;
     }
 
@@ -237,6 +283,7 @@ public sealed partial class Mesh
         _colors = Array.Empty<Color32>();
         _triangles = Array.Empty<int>();
         Bounds = default;
+        _normalsStale = false;
         VertexVersion++;
         NormalVersion++;
         ColorVersion++;
@@ -247,7 +294,7 @@ public sealed partial class Mesh
     public Mesh Clone() => new(Name)
     {
         _vertices = (Vector3[])_vertices.Clone(),
-        _normals = (Vector3[])_normals.Clone(),
+        _normals = (Vector3[])FreshNormals().Clone(),
         _uv = (Vector2[])_uv.Clone(),
         _tangents = (Vector4[])_tangents.Clone(),
         _colors = (Color32[])_colors.Clone(),
@@ -256,6 +303,12 @@ public sealed partial class Mesh
     };
 
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
+
+    private Vector3[] FreshNormals()
+    {
+        if (_normalsStale) RecalculateNormals();
+        return _normals;
+    }
 
     private void CheckAttributeLength(int length, string what)
     {

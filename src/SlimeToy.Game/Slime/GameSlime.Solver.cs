@@ -21,14 +21,24 @@ public partial class GameSlime
     private static readonly Vector3 WORLD_RIGHT = Vector3.UnitX;
     private static readonly Vector3 WORLD_UP = Vector3.UnitY;
 
+    /// <summary>
+    /// A vertex this close to home (local units: a few thousandths of a pixel on any screen), counting the
+    /// way its speed would carry it in <see cref="REST_TIME"/>, is put exactly at rest. A slime whose every
+    /// vertex is at rest is no longer relaxed or uploaded until something moves it.
+    /// </summary>
+    private const float REST_OFFSET = 1e-5f;
+
+    /// <summary>Seconds of travel counted against <see cref="REST_OFFSET"/>; the spring turns a vertex round within about that.</summary>
+    private const float REST_TIME = 0.1f;
+
     private readonly List<RayPoint> _rayPoints = new();
     private SceneObject? _meshObj;
     private Mesh? _mesh;
     private Vector3[] _originalVertices = Array.Empty<Vector3>();
-    private Vector3[] _displacedVertices = Array.Empty<Vector3>();
     private Vector3[] _vertexVelocities = Array.Empty<Vector3>();
-    // Scratch for one finger's pass: it only reaches the mesh when the inner zone was touched.
-    private Vector3[] _workVertices = Array.Empty<Vector3>();
+    // True once the slime lies exactly at rest and still; the mesh version it had then.
+    private bool _atRest;
+    private int _restVersion;
 
     /// <summary>Raised once per finger and frame while that finger drags across the slime.</summary>
     public event Action? OnDrag;
@@ -43,9 +53,17 @@ public partial class GameSlime
 
     internal ReadOnlySpan<Vector3> OriginalVertices => _originalVertices;
 
-    internal Span<Vector3> DisplacedVertices => _displacedVertices;
+    /// <summary>The live positions, edited in place (empty before the first mesh is attached).</summary>
+    internal Span<Vector3> DisplacedVertices => EditPositions();
 
-    internal Span<Vector3> VertexVelocities => _vertexVelocities;
+    internal Span<Vector3> VertexVelocities
+    {
+        get
+        {
+            _atRest = false;
+            return _vertexVelocities;
+        }
+    }
 
     /// <summary>
     /// Makes <paramref name="meshObj"/> the squeezed slime: its own writable mesh is deformed from now on,
@@ -63,9 +81,9 @@ public partial class GameSlime
         var count = mesh.VertexCount;
         _originalVertices = new Vector3[count];
         mesh.GetVertices(_originalVertices);
-        _displacedVertices = new Vector3[count];
         _vertexVelocities = new Vector3[count];
-        _workVertices = new Vector3[count];
+        // One relaxation still runs, so the normals follow the new rest shape.
+        _atRest = false;
         mesh.MarkDynamic();
     }
 
@@ -129,8 +147,10 @@ public partial class GameSlime
         var mesh = _mesh;
         if (mesh == null || _meshObj == null) return;
         var s = _currentDeformationSettings;
-        var work = EnsureLength(ref _workVertices, mesh.VertexCount);
-        mesh.GetVertices(work);
+        var vertices = mesh.BeginVertexEdit();
+        var radiusInner = s.radiusDeformate;
+        // A pass that reaches no inner vertex leaves the ring alone too: look before writing anything.
+        if (!ReachesInnerZone(vertices, p, radiusInner)) return;
 
         var cx = Math.Clamp(dragP.X, -1f, 1f);
         var cy = Math.Clamp(dragP.Y, -1f, 1f);
@@ -140,98 +160,126 @@ public partial class GameSlime
         var up = t.InverseTransformVector(WORLD_UP * (cy * s.smearK));
         var rightOut = t.InverseTransformVector(WORLD_RIGHT * (cx * s.smearK * s.smearOutK));
         var upOut = t.InverseTransformVector(WORLD_UP * (cy * s.smearK * s.smearOutK));
-
-        var radiusInner = s.radiusDeformate;
-        var radiusOuter = s.radiusSmear;
-        var m = s.multiplay;
-        var powDepth = s.powDeformate;
-        var powSmear = s.powSmear;
-        var powOut = s.powOutSmear;
-        // A negative depth limit would leave no room at all; treat it as a flat limit at the surface.
-        var maxZ = MathF.Max(s.maxOutZ, 0f);
-        var smearInner = right + up;
-        var smearOuter = rightOut + upOut;
-        // Most vertices lie far from the finger: a squared test with a little slack skips their square
-        // root, and the exact comparisons below still decide the zone of every vertex near the edge.
-        var reach = MathF.Max(radiusInner, radiusOuter);
-        var reachSquared = reach * reach * 1.0001f + 1e-12f;
-
-        var reachedInner = false;
-        for (var i = 0; i < work.Length; i++)
+        var reach = MathF.Max(radiusInner, s.radiusSmear);
+        var pass = new SoftBodyLanes.Pass
         {
-            var v = work[i];
+            point = p,
+            force = force,
+            smearInner = right + up,
+            smearOuter = rightOut + upOut,
+            radiusInner = radiusInner,
+            radiusOuter = s.radiusSmear,
+            // Most vertices lie far from the finger: a squared test with a little slack skips their square
+            // root, and the exact comparisons still decide the zone of every vertex near the edge.
+            reachSquared = reach * reach * 1.0001f + 1e-12f,
+            multiplay = s.multiplay,
+            powDepth = s.powDeformate,
+            powSmear = s.powSmear,
+            powOut = s.powOutSmear,
+            // A negative depth limit would leave no room at all; treat it as a flat limit at the surface.
+            maxZ = MathF.Max(s.maxOutZ, 0f),
+        };
+
+        var blocks = SoftBodyLanes.IsSupported ? vertices.Length / SoftBodyLanes.WIDTH : 0;
+        SoftBodyLanes.Deform(vertices, blocks, pass);
+        for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
             var dx = p.X - v.X;
             var dy = p.Y - v.Y;
             var distanceSquared = dx * dx + dy * dy;
-            if (!(distanceSquared < reachSquared)) continue;
+            if (!(distanceSquared < pass.reachSquared)) continue;
             var d = MathF.Sqrt(distanceSquared);
             if (d < radiusInner)
             {
                 var a = radiusInner - d;
-                v += force * (MathF.Pow(a, powDepth) * m) + smearInner * (MathF.Pow(a, powSmear) * m);
-                v.Z = MathF.Min(MathF.Max(v.Z, 0f), maxZ);
-                work[i] = v;
-                reachedInner = true;
+                v += force * (Power(a, pass.powDepth) * pass.multiplay) + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay);
+                v.Z = MathF.Min(MathF.Max(v.Z, 0f), pass.maxZ);
+                vertices[i] = v;
             }
-            else if (d < radiusOuter)
+            else if (d < pass.radiusOuter)
             {
-                var b = radiusOuter - d;
-                work[i] = v + smearOuter * (MathF.Pow(b, powOut) * m);
+                var b = pass.radiusOuter - d;
+                vertices[i] = v + pass.smearOuter * (Power(b, pass.powOut) * pass.multiplay);
             }
         }
-        if (!reachedInner) return;
 
+        // The bounds and normals are worked out once, when next needed (the normals before drawing).
         mesh.MarkDynamic();
-        // Writing the positions also refreshes the mesh's bounds.
-        mesh.SetVertices(work);
-        mesh.RecalculateNormals();
+        mesh.EndVertexEdit();
+        mesh.InvalidateNormals();
+        _atRest = false;
     }
 
     /// <summary>
     /// The after-update step: every vertex is pulled part of the way home, then follows its damped spring.
-    /// Normals follow the new shape; bounds are left to the passes.
+    /// Normals follow the new shape when next drawn. A slime that has come to rest is set exactly at rest
+    /// and then left alone (nothing recomputed or uploaded) until a finger or someone else moves it.
     /// </summary>
     internal void Relax()
     {
         if (!HasLiveMesh()) return;
         var mesh = _mesh!;
-        var x = _displacedVertices;
-        mesh.GetVertices(x);
+        if (_atRest && mesh.VertexVersion == _restVersion) return;
+        var x = mesh.BeginVertexEdit();
 
         var s = _currentDeformationSettings;
         var dt = Time.DeltaTime;
-        var pull = PullFraction(dt, s.backValue);
-        var springStep = s.springForce * dt;
-        var damp = DampingFactor(dt, s.damping);
-        var maxSpeed = MaxSpeed(s.maxMagnitude);
-        var rest = _originalVertices;
-        var velocities = _vertexVelocities;
-        for (var i = 0; i < x.Length; i++)
+        var step = new SoftBodyLanes.Step
+        {
+            pull = PullFraction(dt, s.backValue),
+            springStep = s.springForce * dt,
+            damp = DampingFactor(dt, s.damping),
+            maxSpeed = MaxSpeed(s.maxMagnitude),
+            dt = dt,
+            restOffset = REST_OFFSET,
+            restTime = REST_TIME,
+        };
+        var rest = _originalVertices.AsSpan(0, x.Length);
+        var velocities = _vertexVelocities.AsSpan(0, x.Length);
+        var blocks = SoftBodyLanes.IsSupported ? x.Length / SoftBodyLanes.WIDTH : 0;
+        var moving = SoftBodyLanes.Relax(x, rest, velocities, blocks, step);
+        for (var i = blocks * SoftBodyLanes.WIDTH; i < x.Length; i++)
         {
             var r = rest[i];
             ref var xi = ref x[i];
-            Pull(ref xi, r, pull);
-            Spring(ref xi, ref velocities[i], r, springStep, damp, maxSpeed, dt);
+            ref var vi = ref velocities[i];
+            Pull(ref xi, r, step.pull);
+            Spring(ref xi, ref vi, r, step.springStep, step.damp, step.maxSpeed, dt);
+            // A vertex that has come home is set exactly there: it stays put at no cost, and its dying
+            // wobble never sinks into the denormal numbers that make every step of the loop crawl.
+            var offset = Vector3.Abs(xi - r) + Vector3.Abs(vi) * REST_TIME;
+            if (MathF.Max(offset.X, MathF.Max(offset.Y, offset.Z)) <= REST_OFFSET)
+            {
+                xi = r;
+                vi = Vector3.Zero;
+            }
+            else
+            {
+                moving++;
+            }
         }
+        _atRest = moving == 0;
 
         mesh.MarkDynamic();
-        mesh.SetVertices(x);
-        mesh.RecalculateNormals();
+        mesh.EndVertexEdit();
+        mesh.InvalidateNormals();
+        _restVersion = mesh.VertexVersion;
     }
 
-    /// <summary>The direct pull of vertex <paramref name="i"/> of the working copy towards its rest position.</summary>
+    /// <summary>The direct pull of vertex <paramref name="i"/> of the live positions towards its rest position.</summary>
     public void UpdateVertex(int i)
     {
         var s = _currentDeformationSettings;
-        Pull(ref _displacedVertices[i], _originalVertices[i], PullFraction(Time.DeltaTime, s.backValue));
+        Pull(ref EditPositions()[i], _originalVertices[i], PullFraction(Time.DeltaTime, s.backValue));
     }
 
-    /// <summary>The damped spring of vertex <paramref name="i"/>: its velocity, capped in length, moves the working copy.</summary>
+    /// <summary>The damped spring of vertex <paramref name="i"/>: its velocity, capped in length, moves the live positions.</summary>
     public void Wave(int i)
     {
         var s = _currentDeformationSettings;
         var dt = Time.DeltaTime;
-        Spring(ref _displacedVertices[i], ref _vertexVelocities[i], _originalVertices[i], s.springForce * dt,
+        Spring(ref EditPositions()[i], ref _vertexVelocities[i], _originalVertices[i], s.springForce * dt,
             DampingFactor(dt, s.damping), MaxSpeed(s.maxMagnitude), dt);
     }
 
@@ -267,9 +315,36 @@ public partial class GameSlime
         return true;
     }
 
-    private static Vector3[] EnsureLength(ref Vector3[] array, int length)
+    /// <summary>True when some vertex lies inside the inner zone of a touch at <paramref name="p"/>, by the pass's own test.</summary>
+    private static bool ReachesInnerZone(ReadOnlySpan<Vector3> vertices, Vector3 p, float radiusInner)
     {
-        if (array.Length != length) array = new Vector3[length];
-        return array;
+        // The same slack as the pass's prefilter: every vertex the exact test puts inside passes it.
+        var innerSquared = radiusInner * radiusInner * 1.0001f + 1e-12f;
+        var blocks = SoftBodyLanes.IsSupported ? vertices.Length / SoftBodyLanes.WIDTH : 0;
+        if (SoftBodyLanes.ReachesInnerZone(vertices, blocks, p, radiusInner, innerSquared)) return true;
+        for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
+        {
+            var dx = p.X - vertices[i].X;
+            var dy = p.Y - vertices[i].Y;
+            var distanceSquared = dx * dx + dy * dy;
+            if (distanceSquared < innerSquared && MathF.Sqrt(distanceSquared) < radiusInner) return true;
+        }
+        return false;
+    }
+
+    // The usual falloffs are plain squares: multiplied out, they cost nothing.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Power(float value, float exponent) =>
+        exponent == 2f ? value * value : exponent == 1f ? value : MathF.Pow(value, exponent);
+
+    /// <summary>The live positions for a write that the next drawing uploads; the slime is no longer at rest.</summary>
+    private Span<Vector3> EditPositions()
+    {
+        var mesh = _mesh;
+        if (mesh == null) return Span<Vector3>.Empty;
+        mesh.EndVertexEdit();
+        mesh.InvalidateNormals();
+        _atRest = false;
+        return mesh.BeginVertexEdit();
     }
 }

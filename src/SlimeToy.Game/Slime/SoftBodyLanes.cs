@@ -1,0 +1,245 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace SlimeToy.Slime;
+
+/// <summary>
+/// The soft body's per-vertex loops, eight vertices at a time. Positions stay packed as (x, y, z) triples in
+/// the mesh; each block of eight is unpacked into a vector of x, one of y and one of z, worked on with the
+/// very same arithmetic as the one-vertex code in <c>GameSlime.Solver.cs</c>, and packed back. Only the
+/// falloff powers other than a square differ, by float rounding (they go through a logarithm and an
+/// exponential). Callers handle what is left over after the last whole block, and machines without AVX2.
+/// </summary>
+internal static class SoftBodyLanes
+{
+    public const int WIDTH = 8;
+
+    public static bool IsSupported => Avx2.IsSupported;
+
+    // Lane j of block vector k holds component (3j + k) mod 3 of vertex (3j + k) / 3. The x components sit
+    // in lanes {0, 3, 6} of the first vector, {1, 4, 7} of the second and {2, 5} of the third (y and z
+    // likewise, shifted), so one two-step select gathers all eight and one lane shuffle orders them.
+    private static readonly Vector256<float> LANES_0 = Vector256.Create(-1, 0, 0, -1, 0, 0, -1, 0).AsSingle();
+    private static readonly Vector256<float> LANES_1 = Vector256.Create(0, -1, 0, 0, -1, 0, 0, -1).AsSingle();
+    private static readonly Vector256<float> LANES_2 = Vector256.Create(0, 0, -1, 0, 0, -1, 0, 0).AsSingle();
+    private static readonly Vector256<int> ORDER_X = Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5);
+    private static readonly Vector256<int> ORDER_Y = Vector256.Create(1, 4, 7, 2, 5, 0, 3, 6);
+    private static readonly Vector256<int> ORDER_Z = Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7);
+    private static readonly Vector256<int> PLACE_X = Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5);
+    private static readonly Vector256<int> PLACE_Y = Vector256.Create(5, 0, 3, 6, 1, 4, 7, 2);
+    private static readonly Vector256<int> PLACE_Z = Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7);
+
+    /// <summary>The settings of one finger's pass, already turned into the mesh's local space.</summary>
+    public struct Pass
+    {
+        public Vector3 point;
+        public Vector3 force;
+        public Vector3 smearInner;
+        public Vector3 smearOuter;
+        public float radiusInner;
+        public float radiusOuter;
+        public float reachSquared;
+        public float multiplay;
+        public float powDepth;
+        public float powSmear;
+        public float powOut;
+        public float maxZ;
+    }
+
+    /// <summary>The settings of one relaxation step.</summary>
+    public struct Step
+    {
+        public float pull;
+        public float springStep;
+        public float damp;
+        public float maxSpeed;
+        public float dt;
+        public float restOffset;
+        public float restTime;
+    }
+
+    /// <summary>True when a vertex of the first <paramref name="blocks"/> blocks is inside the inner zone, by the pass's exact test.</summary>
+    public static bool ReachesInnerZone(ReadOnlySpan<Vector3> vertices, int blocks, Vector3 p, float radiusInner, float innerSquared)
+    {
+        ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
+        var px = Vector256.Create(p.X);
+        var py = Vector256.Create(p.Y);
+        var inner = Vector256.Create(innerSquared);
+        var radius = Vector256.Create(radiusInner);
+        for (var b = 0; b < blocks; b++)
+        {
+            Load(ref first, b, out var v0, out var v1, out var v2);
+            var dx = px - X(v0, v1, v2);
+            var dy = py - Y(v0, v1, v2);
+            var distanceSquared = dx * dx + dy * dy;
+            var near = Vector256.LessThan(distanceSquared, inner);
+            if (near == Vector256<float>.Zero) continue;
+            if ((near & Vector256.LessThan(Vector256.Sqrt(distanceSquared), radius)) != Vector256<float>.Zero) return true;
+        }
+        return false;
+    }
+
+    /// <summary>One finger's pass over the first <paramref name="blocks"/> blocks of eight vertices.</summary>
+    public static void Deform(Span<Vector3> vertices, int blocks, in Pass pass)
+    {
+        ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
+        var px = Vector256.Create(pass.point.X);
+        var py = Vector256.Create(pass.point.Y);
+        var reach = Vector256.Create(pass.reachSquared);
+        var radiusInner = Vector256.Create(pass.radiusInner);
+        var radiusOuter = Vector256.Create(pass.radiusOuter);
+        var m = Vector256.Create(pass.multiplay);
+        var maxZ = Vector256.Create(pass.maxZ);
+        for (var b = 0; b < blocks; b++)
+        {
+            Load(ref first, b, out var v0, out var v1, out var v2);
+            var x = X(v0, v1, v2);
+            var y = Y(v0, v1, v2);
+            var dx = px - x;
+            var dy = py - y;
+            var distanceSquared = dx * dx + dy * dy;
+            var near = Vector256.LessThan(distanceSquared, reach);
+            if (near == Vector256<float>.Zero) continue;
+
+            var z = Z(v0, v1, v2);
+            var d = Vector256.Sqrt(distanceSquared);
+            var inner = near & Vector256.LessThan(d, radiusInner);
+            var ring = Vector256.AndNot(near & Vector256.LessThan(d, radiusOuter), inner);
+            if (inner != Vector256<float>.Zero)
+            {
+                var a = radiusInner - d;
+                var depth = Power(a, pass.powDepth) * m;
+                var smear = Power(a, pass.powSmear) * m;
+                var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear);
+                var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear);
+                var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear);
+                iz = Vector256.Min(Vector256.Max(iz, Vector256<float>.Zero), maxZ);
+                x = Vector256.ConditionalSelect(inner, ix, x);
+                y = Vector256.ConditionalSelect(inner, iy, y);
+                z = Vector256.ConditionalSelect(inner, iz, z);
+            }
+            if (ring != Vector256<float>.Zero)
+            {
+                var outer = Power(radiusOuter - d, pass.powOut) * m;
+                x = Vector256.ConditionalSelect(ring, x + Vector256.Create(pass.smearOuter.X) * outer, x);
+                y = Vector256.ConditionalSelect(ring, y + Vector256.Create(pass.smearOuter.Y) * outer, y);
+                z = Vector256.ConditionalSelect(ring, z + Vector256.Create(pass.smearOuter.Z) * outer, z);
+            }
+            if ((inner | ring) == Vector256<float>.Zero) continue;
+            Store(ref first, b, x, y, z);
+        }
+    }
+
+    /// <summary>
+    /// The pull and spring of the first <paramref name="blocks"/> blocks of eight vertices; vertices that
+    /// have come home are set exactly there. Returns how many are still moving.
+    /// </summary>
+    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> rest, Span<Vector3> velocities, int blocks, in Step step)
+    {
+        ref var xFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions));
+        ref var rFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(rest));
+        ref var vFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(velocities));
+        var pull = Vector256.Create(step.pull);
+        var springStep = Vector256.Create(step.springStep);
+        var damp = Vector256.Create(step.damp);
+        var maxSpeed = Vector256.Create(step.maxSpeed);
+        var maxSpeedSquared = Vector256.Create(step.maxSpeed * step.maxSpeed);
+        var dt = Vector256.Create(step.dt);
+        var restOffset = Vector256.Create(step.restOffset);
+        var restTime = Vector256.Create(step.restTime);
+        var moving = 0;
+        for (var b = 0; b < blocks; b++)
+        {
+            Load(ref xFirst, b, out var x0, out var x1, out var x2);
+            Load(ref rFirst, b, out var r0, out var r1, out var r2);
+            Load(ref vFirst, b, out var u0, out var u1, out var u2);
+            var x = X(x0, x1, x2);
+            var y = Y(x0, x1, x2);
+            var z = Z(x0, x1, x2);
+            var rx = X(r0, r1, r2);
+            var ry = Y(r0, r1, r2);
+            var rz = Z(r0, r1, r2);
+
+            x += (rx - x) * pull;
+            y += (ry - y) * pull;
+            z += (rz - z) * pull;
+            var ux = (X(u0, u1, u2) - (x - rx) * springStep) * damp;
+            var uy = (Y(u0, u1, u2) - (y - ry) * springStep) * damp;
+            var uz = (Z(u0, u1, u2) - (z - rz) * springStep) * damp;
+            var lengthSquared = ux * ux + uy * uy + uz * uz;
+            var fast = Vector256.GreaterThan(lengthSquared, maxSpeedSquared);
+            if (fast != Vector256<float>.Zero)
+            {
+                var scale = maxSpeed / Vector256.Sqrt(lengthSquared);
+                ux = Vector256.ConditionalSelect(fast, ux * scale, ux);
+                uy = Vector256.ConditionalSelect(fast, uy * scale, uy);
+                uz = Vector256.ConditionalSelect(fast, uz * scale, uz);
+            }
+            x += ux * dt;
+            y += uy * dt;
+            z += uz * dt;
+
+            var home = Vector256.LessThanOrEqual(Vector256.Abs(x - rx) + Vector256.Abs(ux) * restTime, restOffset)
+                & Vector256.LessThanOrEqual(Vector256.Abs(y - ry) + Vector256.Abs(uy) * restTime, restOffset)
+                & Vector256.LessThanOrEqual(Vector256.Abs(z - rz) + Vector256.Abs(uz) * restTime, restOffset);
+            if (home != Vector256<float>.Zero)
+            {
+                x = Vector256.ConditionalSelect(home, rx, x);
+                y = Vector256.ConditionalSelect(home, ry, y);
+                z = Vector256.ConditionalSelect(home, rz, z);
+                ux = Vector256.AndNot(ux, home);
+                uy = Vector256.AndNot(uy, home);
+                uz = Vector256.AndNot(uz, home);
+            }
+            moving += WIDTH - BitOperations.PopCount(home.ExtractMostSignificantBits());
+            Store(ref xFirst, b, x, y, z);
+            Store(ref vFirst, b, ux, uy, uz);
+        }
+        return moving;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Power(Vector256<float> value, float exponent)
+    {
+        if (exponent == 2f) return value * value;
+        if (exponent == 1f) return value;
+        if (exponent == 3f) return value * value * value;
+        return Vector256.Exp(Vector256.Log(value) * Vector256.Create(exponent));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Load(ref float first, int block, out Vector256<float> v0, out Vector256<float> v1, out Vector256<float> v2)
+    {
+        var offset = (nuint)(block * 3 * WIDTH);
+        v0 = Vector256.LoadUnsafe(ref first, offset);
+        v1 = Vector256.LoadUnsafe(ref first, offset + WIDTH);
+        v2 = Vector256.LoadUnsafe(ref first, offset + 2 * WIDTH);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Store(ref float first, int block, Vector256<float> x, Vector256<float> y, Vector256<float> z)
+    {
+        var offset = (nuint)(block * 3 * WIDTH);
+        var px = Avx2.PermuteVar8x32(x, PLACE_X);
+        var py = Avx2.PermuteVar8x32(y, PLACE_Y);
+        var pz = Avx2.PermuteVar8x32(z, PLACE_Z);
+        Vector256.ConditionalSelect(LANES_0, px, Vector256.ConditionalSelect(LANES_1, py, pz)).StoreUnsafe(ref first, offset);
+        Vector256.ConditionalSelect(LANES_1, px, Vector256.ConditionalSelect(LANES_2, py, pz)).StoreUnsafe(ref first, offset + WIDTH);
+        Vector256.ConditionalSelect(LANES_2, px, Vector256.ConditionalSelect(LANES_0, py, pz)).StoreUnsafe(ref first, offset + 2 * WIDTH);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> X(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2) =>
+        Avx2.PermuteVar8x32(Vector256.ConditionalSelect(LANES_0, v0, Vector256.ConditionalSelect(LANES_1, v1, v2)), ORDER_X);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Y(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2) =>
+        Avx2.PermuteVar8x32(Vector256.ConditionalSelect(LANES_1, v0, Vector256.ConditionalSelect(LANES_2, v1, v2)), ORDER_Y);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Z(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2) =>
+        Avx2.PermuteVar8x32(Vector256.ConditionalSelect(LANES_2, v0, Vector256.ConditionalSelect(LANES_0, v1, v2)), ORDER_Z);
+}

@@ -23,6 +23,7 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
     private GameHost? _host;
     private DesktopWindow? _window;
     private bool _inFrame;
+    private bool _handCursor;
     private bool _disposed;
 
     public DesktopBackend(DesktopOptions? options = null) => _options = options ?? new DesktopOptions();
@@ -52,6 +53,8 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
     {
         _host = host;
         _window = new DesktopWindow(host.Paths.DataFolder, _options, host.Log.Warning);
+        var noHook = GlfwMouseHook.TryInstall(_input.Mouse);
+        if (noHook != null) host.Log.Info($"Clicks are read once a frame ({noHook}); a very quick click may be missed.");
         var assets = _options.AssetsDirectory ?? host.Assets.Root;
 
         Fonts.OnFaceFailed += host.Log.Error;
@@ -82,12 +85,22 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         if (window.CloseRequested) CloseRequested = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
         _input.Poll(Host.Input, window.Height);
+        UpdateCursor();
         // Characters first met in the last frame get their glyphs before this frame draws.
         Fonts.Refresh();
         var delta = _options.FixedDeltaTime ?? Raylib.GetFrameTime();
         Raylib.BeginDrawing();
         _inFrame = true;
         return delta;
+    }
+
+    // The hand over anything the mouse could press now, the arrow elsewhere; raylib is told only of changes.
+    private void UpdateCursor()
+    {
+        var hand = Raylib.IsCursorOnScreen() && Host.Events.Enabled && Host.Events.PressableAt(_input.MousePosition) != null;
+        if (hand == _handCursor) return;
+        _handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     public void Render()

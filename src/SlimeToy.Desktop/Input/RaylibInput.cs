@@ -27,8 +27,12 @@ internal sealed class RaylibInput
     private readonly Vector2[] _positions = new Vector2[MAX_TOUCHES];
     private readonly bool[] _seen = new bool[MAX_TOUCHES];
     private int _touchCount;
-    private bool _mouseDown;
-    private Vector2 _mousePosition;
+
+    /// <summary>The left button's presses and releases; the window system's notices go here when they can be had.</summary>
+    public MouseButtonEdges Mouse { get; } = new();
+
+    /// <summary>Where the mouse is, in pixels from the bottom left, whether or not a button is held.</summary>
+    public Vector2 MousePosition { get; private set; }
 
     public void Poll(InputState input, int screenHeight)
     {
@@ -36,26 +40,23 @@ internal sealed class RaylibInput
         PollTouches(input, screenHeight);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.QueueScroll(wheel);
-        foreach (var (key, engineKey) in KEYS)
-            if (Raylib.IsKeyPressed(key)) input.QueueKey(engineKey);
+        // The queue of pressed keys, not their state: a key tapped within one frame still counts.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            foreach (var (key, engineKey) in KEYS)
+                if ((int)key == pressed) input.QueueKey(engineKey);
     }
 
     private void PollMouse(InputState input, int screenHeight)
     {
         var raw = Raylib.GetMousePosition();
-        var position = new Vector2(raw.X, screenHeight - raw.Y);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down && !_mouseDown) input.QueuePointer(-1, PointerPhase.Down, position);
-        else if (down && position != _mousePosition) input.QueuePointer(-1, PointerPhase.Move, position);
-        else if (!down && _mouseDown) input.QueuePointer(-1, PointerPhase.Up, position);
-        _mouseDown = down;
-        _mousePosition = position;
+        MousePosition = new Vector2(raw.X, screenHeight - raw.Y);
+        Mouse.Flush(input, Raylib.IsMouseButtonDown(MouseButton.Left), raw, screenHeight);
     }
 
     private void PollTouches(InputState input, int screenHeight)
     {
         // The desktop platform reports the held mouse as a touch as well; that one is the mouse, not a finger.
-        var count = _mouseDown ? 0 : Math.Min(Raylib.GetTouchPointCount(), MAX_TOUCHES);
+        var count = Mouse.IsDown || Mouse.ChangedThisFrame ? 0 : Math.Min(Raylib.GetTouchPointCount(), MAX_TOUCHES);
         Array.Clear(_seen);
         for (var i = 0; i < count; i++)
         {

@@ -31,6 +31,22 @@ public sealed class CanvasGroup : Component
         return true;
     }
 
+    /// <summary>Whether pointer hits reach <paramref name="obj"/>: every enabled group above it blocks raycasts (takes hits).</summary>
+    public static bool BlocksRaycasts(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup group || !group.IsActiveAndEnabled) continue;
+                if (!group.blocksRaycasts) return false;
+                if (group.ignoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The opacity that the enabled groups above (and on) <paramref name="obj"/> multiply into it.</summary>
     public static float EffectiveAlpha(SceneObject obj)
     {

@@ -17,7 +17,8 @@ namespace SlimeToy.Engine.UI;
 /// <item>At release the up handler gets pointer up, and the click handler a click if the release is over it (or a child of it).</item>
 /// </list>
 /// Each pointer id (mouse -1, touches 0, 1, 2 ...) is followed on its own. Handlers whose objects were deactivated or
-/// destroyed during the gesture are skipped. The wheel goes to the scroll handler under the pointer.
+/// destroyed during the gesture are skipped. The wheel goes to the scroll handler under the pointer. The back key,
+/// after the pointer events, goes to the topmost open <see cref="IBackKeyHandler"/>.
 /// </summary>
 public sealed partial class EventSystem
 {
@@ -48,7 +49,7 @@ public sealed partial class EventSystem
         set => _textMeasurer = value ?? ApproximateTextMeasurer.Instance;
     }
 
-    /// <summary>When false, pointer events are not routed to the UI at all (the game still reads them from the input).</summary>
+    /// <summary>When false, neither pointer events nor the back key are routed to the UI (the game still reads them from the input).</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>The enabled root canvases, from the bottom (drawn first, hit last) to the top.</summary>
@@ -152,6 +153,7 @@ public sealed partial class EventSystem
             }
         }
         if (input.ScrollDelta != Vector2.Zero) Scroll(input.PointerPosition, input.ScrollDelta);
+        if (input.BackPressed) PressBack();
     }
 
     private PointerState GetState(int pointerId)

@@ -25,6 +25,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the widget reacts: its own flag and every canvas group above it allow it.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
+    /// <summary>
+    /// Whether the player could press the widget now: it is interactable, active, and the canvas groups above it let
+    /// pointer hits through (a panel still sliding in or already leaving takes none). The back key presses only such buttons.
+    /// </summary>
+    public bool CanBePressedNow() => IsInteractable() && CanvasGroup.BlocksRaycasts(SceneObject);
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable()) return;

@@ -59,6 +59,7 @@ public static partial class GameScene
         popup.canvasGroup = group;
         popup.yesButton = yes;
         popup.noButton = no;
+        popup.backButton = no;
         popup.clickSound = host.Assets.TryLoadClip(CLICK_SOUND);
         popup.doubleRewardSound = host.Assets.TryLoadClip(COINS_SOUND);
         return popup;

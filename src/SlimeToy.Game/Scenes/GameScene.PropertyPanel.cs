@@ -61,6 +61,7 @@ public static partial class GameScene
 
         var closeButton = BuildPanelHeader(sheet.Transform);
         closeButton.OnClick += window.Toggle;
+        window.closeButton = closeButton;
 
         var rows = new List<SlimePropertySlider>();
         for (var i = 0; i <= SettingWindow.FIRST_GROUP_LAST; i++) rows.Add(BuildSliderRow(sheet.Transform, (ParamType)i, config));

@@ -12,7 +12,7 @@ namespace SlimeToy.Slime;
 /// and locked sliders that coins or a rewarded video unlock for good. Closing the panel stores the values for
 /// the slime being played; changes are not stored while it stays open.
 /// </summary>
-public sealed class SettingWindow : Component, IUnlockPropertiesListener
+public sealed class SettingWindow : Component, IUnlockPropertiesListener, IBackKeyHandler
 {
     /// <summary>Sliders with a property number above this belong to the second group, hidden until asked for.</summary>
     public const int FIRST_GROUP_LAST = 3;
@@ -31,6 +31,9 @@ public sealed class SettingWindow : Component, IUnlockPropertiesListener
     public Button? openButton;
 
     public AppearObject? panel;
+
+    /// <summary>The panel's own close button, which the back key presses while the panel is open.</summary>
+    public Button? closeButton;
 
     /// <summary>The play controller's menu button, faded out while the panel is open.</summary>
     public Button? shopButton;
@@ -54,6 +57,9 @@ public sealed class SettingWindow : Component, IUnlockPropertiesListener
     public event Action<ParamType, float>? ValueChanged;
 
     public bool IsShow => _isShow;
+
+    /// <summary>Open for the back key from the moment the panel is asked to appear until it is asked to hide.</summary>
+    public bool IsOpenForBackKey => _isShow && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
     private SettingsConfig Config => settingsConfig ??= ConfigsStorage.Instance.SettingsConfig;
 
@@ -122,6 +128,12 @@ public sealed class SettingWindow : Component, IUnlockPropertiesListener
     {
         foreach (var effect in particles) effect?.Play();
         if (particlesSound != null) Host.Audio.Play(particlesSound, SoundChannel.Interface);
+    }
+
+    /// <summary>Presses the close button once the panel has slid in and takes touches.</summary>
+    public void OnBackKey()
+    {
+        if (closeButton != null && closeButton.CanBePressedNow()) closeButton.Click();
     }
 
     public void OnSpecificPropertiesUnlocked(ParamType id) => Find(id)?.Unlock();

@@ -11,7 +11,7 @@ namespace SlimeToy.UI;
 /// show or hide stops the running slide where it is and starts from there, so hiding a screen that is still
 /// sliding in means its <see cref="OnShow"/> never runs.
 /// </summary>
-public class GuiScreen : Component
+public class GuiScreen : Component, IBackKeyHandler
 {
     /// <summary>Move the panel to its hidden place as soon as it is created.</summary>
     public bool setToHidePositionOnStart;
@@ -40,6 +40,12 @@ public class GuiScreen : Component
     private Vector2 _showLocalPosition;
     private Vector2 _hideLocalPosition;
 
+    /// <summary>True from the start of a hide until the next show: the screen is on its way out and takes no back key.</summary>
+    public bool IsHiding { get; protected set; }
+
+    /// <summary>Open for the back key while active, interactable and not hiding.</summary>
+    public virtual bool IsOpenForBackKey => IsActiveAndEnabled && !IsHiding && CanvasGroup.AllowsInteraction(SceneObject);
+
     /// <summary>Raised each time <see cref="Show"/> starts.</summary>
     public event Action? OnStartShow;
 
@@ -62,6 +68,7 @@ public class GuiScreen : Component
     public virtual void Show(bool instantly = false, Action? onComplete = null)
     {
         SceneObject.SetActive(true);
+        IsHiding = false;
         SetInput(false);
         StopSlides();
         var duration = instantly ? 0f : animDuration;
@@ -90,6 +97,7 @@ public class GuiScreen : Component
 
     public virtual void Hide(bool instantly = false, bool left = false, Action? onComplete = null)
     {
+        IsHiding = true;
         SetInput(false);
         StopSlides();
         var duration = instantly ? 0f : animDuration;
@@ -126,6 +134,15 @@ public class GuiScreen : Component
     {
         SceneObject.SetActive(false);
         SetInput(false);
+    }
+
+    /// <summary>
+    /// Presses <see cref="backButton"/> when it shows and could be pressed now (the screen has finished sliding in,
+    /// the button is active and interactable); otherwise the key does nothing.
+    /// </summary>
+    public virtual void OnBackKey()
+    {
+        if (backButton != null && backButton.CanBePressedNow()) backButton.Click();
     }
 
     /// <summary>The hidden position on the right, or mirrored to the left.</summary>

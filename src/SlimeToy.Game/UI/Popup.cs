@@ -8,9 +8,10 @@ namespace SlimeToy.UI;
 
 /// <summary>
 /// A small panel that fades in and out on its own, outside the screen manager. Its extra close button shows
-/// only once the panel is fully in; the back key closes it when it is fully shown.
+/// only once the panel is fully in; the back key presses its close button when it is fully shown (and closes it
+/// when it has none).
 /// </summary>
-public partial class Popup : Component
+public partial class Popup : Component, IBackKeyHandler
 {
     /// <summary>How close to fully opaque the popup must be for the back key to close it.</summary>
     private const float BACK_KEY_ALPHA_TOLERANCE = 0.1f;
@@ -29,6 +30,7 @@ public partial class Popup : Component
     public AudioClip? appearSound;
 
     private RoutineHandle? _showCloseButton;
+    private bool _hiding;
 
     public PopupType Type => popupType;
 
@@ -47,9 +49,13 @@ public partial class Popup : Component
         }
     }
 
+    /// <summary>Open for the back key while active, interactable and not fading out.</summary>
+    public bool IsOpenForBackKey => IsActiveAndEnabled && !_hiding && CanvasGroup.AllowsInteraction(SceneObject);
+
     public void Show()
     {
         SceneObject.SetActive(true);
+        _hiding = false;
         canvasGroup.blocksRaycasts = false;
         Tweens.Kill(canvasGroup);
         canvasGroup.TweenAlpha(1f, animDuration).OnComplete(OnShow);
@@ -67,6 +73,7 @@ public partial class Popup : Component
     public void Hide()
     {
         // Input stays on during the fade, so a second tap on a close button is harmless.
+        _hiding = true;
         Tweens.Kill(canvasGroup);
         canvasGroup.TweenAlpha(0f, animDuration).OnComplete(OnHide);
     }
@@ -83,9 +90,28 @@ public partial class Popup : Component
         if (clickSound != null) Host.Audio.Play(clickSound, SoundChannel.Interface);
     }
 
-    protected override void OnUpdate()
+    /// <summary>
+    /// Once fully shown, presses the first close button that could be pressed now; a popup built without any close
+    /// button simply closes. Still fading in, or with its close buttons hidden, it does nothing.
+    /// </summary>
+    public void OnBackKey()
     {
-        if (Host.Input.BackPressed && MathF.Abs(canvasGroup.alpha - 1f) <= BACK_KEY_ALPHA_TOLERANCE) Hide();
+        if (MathF.Abs(canvasGroup.alpha - 1f) > BACK_KEY_ALPHA_TOLERANCE || !canvasGroup.blocksRaycasts) return;
+        var any = false;
+        foreach (var button in closeButtons)
+        {
+            if (button == null) continue;
+            any = true;
+            if (!button.CanBePressedNow()) continue;
+            button.Click();
+            return;
+        }
+        if (close != null)
+        {
+            if (close.CanBePressedNow()) close.Click();
+            return;
+        }
+        if (!any) Hide();
     }
 
     protected override void OnDisable()
@@ -94,7 +120,11 @@ public partial class Popup : Component
         _showCloseButton = null;
     }
 
-    protected override void OnDestroy() => Tweens.KillAll();
+    // Only this popup's own fade: the rest of the game's tweens are not its to stop.
+    protected override void OnDestroy()
+    {
+        if (canvasGroup != null) Tweens.Kill(canvasGroup);
+    }
 
     // Waits a frame, so the extra close button appears just after the fade-in ends.
     private IEnumerator<Wait> ShowCloseButton()

@@ -17,6 +17,7 @@ public class PopupScreen : GuiScreen
     protected void SlideAndFadeShow(bool instantly, bool inputOn)
     {
         SceneObject.SetActive(true);
+        IsHiding = false;
         SetInput(inputOn);
         if (rectTransform == null)
         {
@@ -30,6 +31,7 @@ public class PopupScreen : GuiScreen
     /// <summary>Slides the panel to its hidden place (mirrored when <paramref name="left"/>); the slide's end calls <see cref="GuiScreen.OnHide"/>.</summary>
     protected void SlideAndFadeHide(bool instantly, bool left)
     {
+        IsHiding = true;
         if (rectTransform == null)
         {
             OnHide();

@@ -138,6 +138,7 @@ public class MainMenuTests
     public void A_roulette_that_is_not_ready_buzzes_and_shakes_and_always_comes_back_to_its_place()
     {
         using var play = new PlaySession();
+        SlimeToy.Rewards.RouletteController.SetNextRouletteTime();
         var menu = OpenMenu(play);
         var button = menu.rouletteButton!.Transform;
         var rest = menu.RouletteButtonStartPosition;
@@ -166,7 +167,7 @@ public class MainMenuTests
         using var play = new PlaySession();
         var manager = GuiManager.Instance!;
         var minigames = AddScreen<ChooseMinigameScreen>(manager);
-        var roulette = AddScreen<RouletteScreen>(manager);
+        var roulette = manager.GetScreen<SlimeToy.Rewards.RouletteScreen>()!;
         var menu = OpenMenu(play);
 
         play.Tap(menu.miniGameButton!);
@@ -256,5 +257,3 @@ public class MainMenuTests
 
 // Stand-ins named like the screens other parts of the game add; the menu finds screens by their class name.
 public sealed class ChooseMinigameScreen : GuiScreen;
-
-public sealed class RouletteScreen : GuiScreen;

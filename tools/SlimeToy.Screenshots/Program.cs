@@ -19,6 +19,8 @@ Directory.CreateDirectory(outDir);
 var assets = FindAssets();
 // "--loop WxH": the loading scene, the privacy window, the main menu and the collection in a window of that size.
 if (args.Length >= 3 && args[1] == "--loop" && ProgramOptionsSize(args[2]) is { } loopSize) return SlimeToy.Screenshots.LoopShots.Run(outDir, assets, loopSize);
+// "--rewards": the roulette, the menu's countdown to the next spin and the daily quests window.
+if (args.Length >= 2 && args[1] == "--rewards") return SlimeToy.Screenshots.RewardShots.Run(outDir, assets);
 var dataDir = Path.Combine(Path.GetTempPath(), "slimetoy-shots-" + Guid.NewGuid().ToString("N"));
 var backend = new DesktopBackend(new DesktopOptions { Size = (720, 1280), ForceWindowed = true, FixedDeltaTime = 1f / 60f, AssetsDirectory = assets });
 try

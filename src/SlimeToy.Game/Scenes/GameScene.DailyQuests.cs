@@ -34,15 +34,10 @@ public static partial class GameScene
         AddText(title, UiText.Get("menu_daily_quests", "Daily quests"), 66, INK, TextAnchor.MiddleCenter, bold: true);
         var close = IconButton("Close Button", card.Transform, "icon_close", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -50f), 110f);
 
-        var coins = Ui("Coins", card.Transform);
-        coins.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(230f, 90f), new Vector2(44f, -60f), new Vector2(0f, 1f));
-        AddImage(coins, "price_tag", sliced: true, raycast: false);
-        var coin = Ui("Coin", coins.Transform);
-        coin.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(80f, 80f), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
-        AddImage(coin, "badge_coin", raycast: false);
-        var amount = Ui("Amount", coins.Transform);
-        amount.RectTransform!.Stretch(90f, 4f, 22f, 6f);
-        var moneyText = AddText(amount, "0", 44, INK, TextAnchor.MiddleRight, bold: true);
+        // The window counts its own coins, in the place where the play counter under the veil shows them.
+        var coins = BuildCoinCounter(root.Transform);
+        coins.Enabled = false;
+        var moneyText = coins.moneyText;
 
         var timer = Ui("Countdown", card.Transform);
         timer.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(860f, 70f), new Vector2(0f, -170f), new Vector2(0.5f, 1f));
@@ -52,9 +47,9 @@ public static partial class GameScene
         for (var i = 0; i < QUEST_ROWS; i++) rows.Add(BuildQuestRow(card.Transform, i));
 
         var claim = QuestButton(card.Transform, "Claim Button", "button_mint", UiText.Get("button_claim", "Claim"), ads: false,
-            new Vector2(-220f, 250f), out var rewardText);
+            new Vector2(-222f, 250f), out var rewardText);
         var triple = QuestButton(card.Transform, "Triple Claim Button", "button_pink", UiText.Get("button_claim_triple", "Claim x3"), ads: true,
-            new Vector2(220f, 250f), out var tripleText);
+            new Vector2(222f, 250f), out var tripleText);
         var refresh = QuestButton(card.Transform, "Refresh Button", "button_purple", UiText.Get("daily_quests_refresh", "New quests"), ads: true,
             new Vector2(0f, 80f), out _);
 
@@ -146,10 +141,10 @@ public static partial class GameScene
     private static Button QuestButton(Transform card, string name, string sprite, string label, bool ads, Vector2 position, out Text amount)
     {
         var wide = name == "Refresh Button";
-        var button = LabelButton(name, card, sprite, label, 46);
+        var button = LabelButton(name, card, sprite, label, wide ? 48 : 42);
         button.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(wide ? 600f : 420f, 140f), position, new Vector2(0.5f, 0f));
         var labelRect = (RectTransform)button.SceneObject.Transform.Find("Label")!;
-        labelRect.Stretch(ads ? 96f : 30f, 10f, wide ? 30f : 150f, 14f);
+        labelRect.Stretch(ads ? 100f : 34f, 10f, wide ? 34f : 160f, 14f);
         if (ads)
         {
             var badge = Ui("Ads Badge", button.Transform);
@@ -157,9 +152,9 @@ public static partial class GameScene
             AddImage(badge, "badge_ads", raycast: false);
         }
         var value = Ui("Amount", button.Transform);
-        value.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(150f, 80f), new Vector2(-20f, 4f), new Vector2(1f, 0.5f));
+        value.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(150f, 80f), new Vector2(-22f, 4f), new Vector2(1f, 0.5f));
         var digits = Ui("Digits", value.Transform);
-        digits.RectTransform!.Stretch(0f, 0f, 68f, 0f);
+        digits.RectTransform!.Stretch(0f, 0f, 70f, 0f);
         amount = AddText(digits, "", 44, WHITE_TEXT, TextAnchor.MiddleRight, bold: true);
         var coin = Ui("Coin", value.Transform);
         coin.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(62f, 62f), Vector2.Zero, new Vector2(1f, 0.5f));

@@ -46,6 +46,7 @@ public static partial class GameScene
 
         var rewardsCanvas = CreateCanvas("Rewards Canvas", 6);
         manager.guiScreens.Add(BuildDailyQuestsWindow(rewardsCanvas.Transform));
+        manager.guiScreens.Add(BuildRouletteScreen(rewardsCanvas.Transform, BuildRouletteTimer(manager.GetScreen<MainMenuScreen>())));
 
         var slime = new SceneObject(host, "Game Slime").AddComponent<GameSlime>();
         slime.multiDrager = drager;

@@ -5,6 +5,7 @@ using SlimeToy.Engine.Platform;
 using SlimeToy.Engine.Scenes;
 using SlimeToy.Engine.Timing;
 using SlimeToy.Engine.UI;
+using SlimeToy.UI;
 
 namespace SlimeToy.Rewards;
 
@@ -14,7 +15,7 @@ namespace SlimeToy.Rewards;
 /// of universal time since 1970 under "next_roulette_time", so a time-zone change or daylight saving never
 /// moves it; missing or unreadable counts as ready.
 /// </summary>
-public sealed class RouletteController : Component
+public sealed class RouletteController : Component, IRouletteReadiness
 {
     /// <summary>Seconds between two spins.</summary>
     public const int SPIN_PERIOD_SECONDS = 3600;

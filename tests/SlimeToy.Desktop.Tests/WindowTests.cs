@@ -35,9 +35,18 @@ public sealed class WindowTests : IDisposable
         return count;
     }
 
+    /// <summary>A returning player who has crafted a slime (a first launch opens crafting instead).</summary>
+    private void SeedCraftedSlime()
+    {
+        using var log = new SlimeToy.Engine.Platform.Logger { WriteToStandardError = false };
+        using var prefs = new SlimeToy.Engine.Storage.PreferenceStore(Path.Combine(_data, "preferences.db"), log);
+        prefs.SetString("crafted_slimes", "0_0_0_0");
+    }
+
     [DisplayFact]
     public void The_game_opens_on_a_plump_lit_slime_without_errors()
     {
+        SeedCraftedSlime();
         var run = GameProcess.Run("--data-dir", _data, "--size", "540x960", "--frames", "60", "--screenshot", Shot);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");

@@ -269,7 +269,7 @@ public class PlayControllerTests
         var screens = new Screens();
         var dresser = new Dresser { BaseId = 3 };
         var ads = new ScriptedAds();
-        using var play = new PlaySession(ads: ads, wire: slime =>
+        using var play = new PlaySession(ads: ads, firstLaunch: true, wire: slime =>
         {
             slime.playScreens = screens;
             slime.textureCreator = dresser;

@@ -14,10 +14,16 @@ namespace SlimeToy.Game.Tests;
 internal sealed class PlaySession : IDisposable
 {
     /// <param name="wire">Sets scene references on the play controller before its first frame, as the designer would.</param>
-    public PlaySession(string? dataFolder = null, IAdsController? ads = null, Action<GameSlime>? wire = null)
+    /// <param name="firstLaunch">
+    /// A player who has crafted nothing yet, for whom the game opens crafting; otherwise a returning player with
+    /// one crafted slime, who has played on from the main menu with a ready-made slime.
+    /// </param>
+    public PlaySession(string? dataFolder = null, IAdsController? ads = null, Action<GameSlime>? wire = null, bool firstLaunch = false)
     {
         Test = new TestHost(dataFolder: dataFolder);
         Advertising.Controller = ads;
+        if (!firstLaunch && Test.Host.Preferences.GetString(SlimeToy.Data.GameKeys.CRAFTED_SLIMES, "").Length == 0)
+            Test.Host.Preferences.SetString(SlimeToy.Data.GameKeys.CRAFTED_SLIMES, "0_0_0_0");
         GameScenes.Register(Test.Host);
         Test.Host.Scenes.LoadScene(GameScene.NAME);
         if (wire != null)
@@ -27,6 +33,13 @@ internal sealed class PlaySession : IDisposable
         }
         // The load, then the start-up frame.
         Test.Step(2);
+        if (!firstLaunch)
+        {
+            // The returning player taps play on the main menu: the ready-made slime last picked (or the first).
+            GuiManager.Instance?.ResetScreens();
+            Test.Host.FindObjectOfType<PlayScreens>(true)?.PlayCurrentSlime();
+            Test.Step();
+        }
         Slime = Test.Find<GameSlime>();
         Window = Slime.settingWindow!;
     }

@@ -24,6 +24,9 @@ public static partial class GameScene
     /// <summary>Where the crafting plate will be looked at from, away from the play slime.</summary>
     private static readonly Vector3 PLATE_CAMERA_POSITION = new(0f, -40f, -CAMERA_DISTANCE);
 
+    /// <summary>Half the plate camera's view height: on a 9:16 screen its width shows the plate with a narrow margin.</summary>
+    private const float PLATE_CAMERA_SIZE = 1.1f / 0.5625f;
+
     private const float BACKGROUND_HALF_HEIGHT = 4.8f;
     private static readonly Color SKY = new(0.98f, 0.93f, 0.97f, 1f);
 
@@ -63,7 +66,9 @@ public static partial class GameScene
         var plateObj = new SceneObject(host, "Plate Camera");
         plateObj.Transform.Position = PLATE_CAMERA_POSITION;
         var plate = plateObj.AddComponent<Camera>();
-        plate.FieldOfView = CAMERA_FIELD_OF_VIEW;
+        // Orthographic: the filmed plate lines up with the screen, so a touch lands where the finger is.
+        plate.Orthographic = true;
+        plate.OrthographicSize = PLATE_CAMERA_SIZE;
         plate.CullingMask = 1 << slimeLayer;
         // Off until the crafting plate is in use.
         plate.Enabled = false;

@@ -20,8 +20,9 @@ public static partial class GameScene
     public const string BACKGROUND_LAYER = "Background";
 
     /// <summary>
-    /// Until the collection, crafting and main menu screens exist, play opens on the first unlocked ready-made
-    /// slime. Those screens replace this switch (and <see cref="StartWithReadySlime"/>).
+    /// Until the collection and main menu screens exist, a returning player's play opens on the first unlocked
+    /// ready-made slime (a first launch opens crafting). Those screens replace this switch (and
+    /// <see cref="StartWithReadySlime"/>).
     /// </summary>
     public const bool START_WITH_FIRST_READY_SLIME = true;
 
@@ -65,13 +66,18 @@ public static partial class GameScene
         slime.playScreens = screens;
         // The live slime starts as the default form; the play controller remembers it at start-up.
         slime.AttachMesh(world.DefaultForm);
-        BuildTextureCreator(host, world, slime);
+        var creator = BuildTextureCreator(host, world, slime);
+        var crafting = BuildCrafting(host, manager, world, slime, drager, creator);
+        screens.showChooseBaseScreen = crafting.ShowChooseBaseScreen;
+        crafting.OnSlimeFinished += screens.RaiseSlimeFinished;
 
         properties.Window.gameSlime = slime;
         properties.Window.openButton = play.SettingsButton;
         properties.Window.shopButton = play.HomeButton;
 
-        if (START_WITH_FIRST_READY_SLIME) slime.SceneObject.AddComponent<StartWithReadySlime>().gameSlime = slime;
+        // A first launch opens crafting; the ready-made slime stands in for the main menu of a returning player.
+        if (START_WITH_FIRST_READY_SLIME && StaticData.GetCraftedSlimes().Count > 0)
+            slime.SceneObject.AddComponent<StartWithReadySlime>().gameSlime = slime;
         host.Log.Info($"{scene.Name}: {world.Forms.Count} slime forms, {manager.guiScreens.Count} screens");
     }
 

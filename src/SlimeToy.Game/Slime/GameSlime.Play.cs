@@ -184,6 +184,9 @@ public partial class GameSlime
         ChangeMultiTouchFlag(true);
     }
 
+    /// <summary>From now on the live slime is a crafted one: its properties are stored and reset per base.</summary>
+    public void UseBaseSettings() => _settingsOwner = SettingsOwner.Base;
+
     /// <summary>The owner's catalogue feel, as a copy.</summary>
     public DeformationSettings GetDefaultSettings() => DeformationSettings.GetDataTransferObject(GetDefaultDeformationSettings());
 

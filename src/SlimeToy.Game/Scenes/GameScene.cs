@@ -75,6 +75,9 @@ public static partial class GameScene
         properties.Window.openButton = play.SettingsButton;
         properties.Window.shopButton = play.HomeButton;
 
+        var minigameCanvas = CreateCanvas("Minigames Canvas", 5);
+        BuildPaintingGame(manager, minigameCanvas.Transform, world, slime, drager, play.Panel);
+
         // A first launch opens crafting; the ready-made slime stands in for the main menu of a returning player.
         if (START_WITH_FIRST_READY_SLIME && StaticData.GetCraftedSlimes().Count > 0)
             slime.SceneObject.AddComponent<StartWithReadySlime>().gameSlime = slime;

@@ -45,6 +45,9 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
     /// <summary>Frames presented so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>The player's pictures: picked from the game's list or dropped on the window.</summary>
+    public DesktopGallery? Gallery { get; private set; }
+
     internal GameHost Host => _host ?? throw new InvalidOperationException("The backend is not attached to a host.");
 
     internal FrameRenderer Renderer { get; private set; } = null!;
@@ -73,6 +76,10 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
 
         host.Services.Browser = new DesktopBrowser(host.Log);
         host.Services.Clipboard = new DesktopClipboard();
+        Gallery = new DesktopGallery(host.Paths.PicturesFolder, host.Log);
+        host.Services.Gallery = Gallery;
+        host.Services.Share = new DesktopShare(host.Services.Clipboard,
+            new FolderOpener([host.Paths.TemporaryFolder, host.Paths.PicturesFolder], host.Log), host.Log);
         // Desktop screens count 96 dots per inch at a scale of one.
         host.Services.ScreenDpi = 96f * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
 
@@ -86,6 +93,7 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
         _input.Poll(Host.Input, window.Height);
         UpdateCursor();
+        if (Raylib.IsFileDropped()) Gallery?.Drop(Raylib.GetDroppedFiles());
         // Characters first met in the last frame get their glyphs before this frame draws.
         Fonts.Refresh();
         var delta = _options.FixedDeltaTime ?? Raylib.GetFrameTime();

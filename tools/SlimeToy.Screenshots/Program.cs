@@ -11,7 +11,7 @@ using SlimeToy.Scenes;
 // Run it under a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/SlimeToy.Screenshots -- docs/screenshots
 if (args.Length < 1 || args[0] is "--help" or "-h")
 {
-    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR");
+    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR [minigames]");
     return 2;
 }
 var outDir = Path.GetFullPath(args[0]);
@@ -28,6 +28,7 @@ try
     using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
     GameScenes.Register(host);
     host.Scenes.LoadScene(GameScene.NAME);
+    if (args.Length > 1 && args[1] == "minigames") return MinigameShots.Run(host, backend, outDir);
 
     Frames(host, 40);
     Save(backend, outDir, "play.png");

@@ -67,6 +67,30 @@ public static class GalleryFiles
         }
     }
 
+    /// <summary>The picture file extensions the gallery reads.</summary>
+    public static readonly string[] IMAGE_EXTENSIONS = [".png", ".jpg", ".jpeg", ".bmp", ".tga"];
+
+    /// <summary>True when the path names a picture file by its extension.</summary>
+    public static bool IsImageFile(string? path) =>
+        !string.IsNullOrEmpty(path) && Array.Exists(IMAGE_EXTENSIONS, e => path.EndsWith(e, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// The size of the picture in a file, read from its header alone (the pixels are not decoded); null when
+    /// the file is missing, unreadable or not a picture.
+    /// </summary>
+    public static (int Width, int Height)? ReadSize(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Scales the texture down (never up) so its longer side is at most <paramref name="maxSize"/>, keeping its shape.</summary>
     public static void FitWithin(Texture2D texture, int maxSize)
     {

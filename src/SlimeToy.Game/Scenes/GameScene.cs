@@ -77,6 +77,7 @@ public static partial class GameScene
 
         var minigameCanvas = CreateCanvas("Minigames Canvas", 5);
         BuildPaintingGame(manager, minigameCanvas.Transform, world, slime, drager, play.Panel);
+        BuildPhotoEditor(manager, minigameCanvas.Transform, popupCanvas.Transform, world, slime, play.Panel);
 
         // A first launch opens crafting; the ready-made slime stands in for the main menu of a returning player.
         if (START_WITH_FIRST_READY_SLIME && StaticData.GetCraftedSlimes().Count > 0)

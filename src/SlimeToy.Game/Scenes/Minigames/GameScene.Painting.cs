@@ -83,18 +83,23 @@ public static partial class GameScene
         var back = IconButton("Back Button", root.Transform, "icon_back", new Vector2(0f, 1f), new Vector2(0f, 1f),
             new Vector2(MARGIN, -MARGIN), TOP_BUTTON_SIZE);
 
-        var frame = Ui("Brush Marker", root.Transform);
-        frame.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(240f, 240f), Vector2.Zero);
-        AddImage(frame, "glow", raycast: false);
-        var big = IconButton("Big Brush Button", root.Transform, "icon_brush_big", new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
-            new Vector2(-MARGIN - TOP_BUTTON_SIZE / 2f, -MARGIN - TOP_BUTTON_SIZE / 2f), TOP_BUTTON_SIZE);
-        var small = IconButton("Small Brush Button", root.Transform, "icon_brush_small", new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
-            new Vector2(-MARGIN * 2f - TOP_BUTTON_SIZE * 1.5f, -MARGIN - TOP_BUTTON_SIZE / 2f), TOP_BUTTON_SIZE * 0.85f);
-
         var palette = Ui("Palette", root.Transform);
         var rows = (Math.Max(1, config.Colors.Count) + PALETTE_COLUMNS - 1) / PALETTE_COLUMNS;
         palette.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 60f + rows * (SWATCH_SIZE + 24f)), new Vector2(0f, MARGIN), new Vector2(0.5f, 0f));
         AddImage(palette, "panel", sliced: true, raycast: true);
+
+        // The two brushes sit on a tab above the palette, the marker glowing behind the one in use.
+        var paletteHeight = palette.RectTransform!.SizeDelta.Y;
+        var brushes = Ui("Brushes", root.Transform);
+        brushes.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(420f, 190f), new Vector2(0f, MARGIN + paletteHeight + 20f), new Vector2(0.5f, 0f));
+        AddImage(brushes, "panel", sliced: true, raycast: true);
+        var frame = Ui("Brush Marker", brushes.Transform);
+        frame.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(230f, 230f), Vector2.Zero);
+        AddImage(frame, "glow", raycast: false);
+        var small = IconButton("Small Brush Button", brushes.Transform, "icon_brush_small", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(-100f, 0f), 130f);
+        var big = IconButton("Big Brush Button", brushes.Transform, "icon_brush_big", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(100f, 0f), 150f);
 
         var items = new List<ColorItem>();
         for (var i = 0; i < config.Colors.Count; i++)

@@ -189,8 +189,7 @@ public class PaintingTests
         Assert.True(game.Play.Slime.OriginObject!.ActiveSelf);
         Assert.False(game.Controller._model!.SceneObject.ActiveSelf);
         Assert.False(game.Screen.SceneObject.ActiveSelf);
-        // No main menu in this scene: the play buttons come back.
-        Assert.True(game.Play.Slime.panelGame!.ActiveSelf);
+        Assert.True(GuiManager.Instance!.GetScreen<MainMenuScreen>()!.SceneObject.ActiveSelf, "the main menu lies over the slime");
         Assert.Equal(clean, baseTexture.GetPixels32());
 
         game.Controller.Init();

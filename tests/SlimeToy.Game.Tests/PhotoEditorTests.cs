@@ -140,6 +140,7 @@ public class PhotoEditorTests
         Assert.StartsWith(editor.Play.Host.Paths.PicturesFolder, saved);
         Assert.True(Texture2D.TryLoadPng(File.ReadAllBytes(saved), out _, out _), "the saved file is a picture");
         Assert.Contains(editor.Play.Test.Logs, l => l.Message == "Toast: Photo saved to the gallery");
+        Assert.Equal("Photo saved to the gallery", editor.Play.Test.Find<CustomToast>().text.text);
 
         editor.Play.Tap(popup._sharedButton!);
         editor.Play.Test.StepUntil(() => ((RecordingShare)editor.Play.Host.Services.Share).Shared.Count > 0, maxFrames: 600);
@@ -155,7 +156,7 @@ public class PhotoEditorTests
         Assert.Same(editor.Play.Slime.OriginObject, editor.Play.Slime.MeshObject);
         Assert.True(editor.Play.Slime.OriginObject!.ActiveSelf);
         Assert.False(editor.Controller._mainSlime!.ActiveSelf);
-        Assert.True(editor.Play.Slime.panelGame!.ActiveSelf);
+        Assert.True(GuiManager.Instance!.GetScreen<MainMenuScreen>()!.SceneObject.ActiveSelf, "the main menu lies over the slime");
     }
 
     [Fact]

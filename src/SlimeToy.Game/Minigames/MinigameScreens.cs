@@ -9,7 +9,6 @@ namespace SlimeToy.Minigames;
 /// </summary>
 public static class MinigameScreens
 {
-    public const string MAIN_MENU = "MainMenuScreen";
     public const string CHOOSE_BASE = "ChooseBaseScreen";
 
     /// <summary>The first registered screen whose class is called <paramref name="className"/>, or null.</summary>
@@ -25,14 +24,15 @@ public static class MinigameScreens
     /// <summary>Shows the main menu; false when the scene has none.</summary>
     public static bool ShowMainMenu(bool instantly = false)
     {
-        var menu = Find(MAIN_MENU);
+        var menu = GuiManager.Instance?.GetScreen<MainMenuScreen>();
         menu?.Show(instantly);
         return menu != null;
     }
 
-    /// <summary>A short, already localised message over the game (also written to the log).</summary>
+    /// <summary>A short, already localised message over the game, also written to the log.</summary>
     public static void Toast(string message)
     {
         GameHost.Current.Log.Info($"Toast: {message}");
+        ToastMessage.ShowCustom(message);
     }
 }

@@ -75,7 +75,7 @@ public static partial class GameScene
         properties.Window.openButton = play.SettingsButton;
         properties.Window.shopButton = play.HomeButton;
 
-        var minigameCanvas = CreateCanvas("Minigames Canvas", 5);
+        var minigameCanvas = CreateCanvas("Minigames Canvas", 7);
         BuildPaintingGame(manager, minigameCanvas.Transform, world, slime, drager, play.Panel);
         BuildPhotoEditor(manager, minigameCanvas.Transform, popupCanvas.Transform, world, slime, play.Panel);
 

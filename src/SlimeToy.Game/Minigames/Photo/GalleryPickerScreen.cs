@@ -30,13 +30,17 @@ public sealed class GalleryPickerScreen : GuiScreen
     /// <summary>The pictures offered now, in slot order.</summary>
     public IReadOnlyList<string> Offered => _paths;
 
-    protected override void OnCreate()
+    /// <summary>
+    /// Listens to <paramref name="browser"/>'s picks from now on (the screen itself is hidden until one opens,
+    /// so it cannot wait for its own first frame). Nothing for a gallery that picks by itself.
+    /// </summary>
+    public void Attach(IPictureBrowser? browser)
     {
-        base.OnCreate();
-        _browser = Host.Services.Gallery as IPictureBrowser;
-        if (_browser == null) return;
-        _browser.OnPickStarted += Open;
-        _browser.OnPickEnded += Close;
+        Detach();
+        _browser = browser;
+        if (browser == null) return;
+        browser.OnPickStarted += Open;
+        browser.OnPickEnded += Close;
     }
 
     protected override void OnStart()
@@ -49,15 +53,24 @@ public sealed class GalleryPickerScreen : GuiScreen
         if (closeButton != null) closeButton.OnClick += () => _browser?.Choose(null);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Detach();
+
+    private void Detach()
     {
         if (_browser == null) return;
         _browser.OnPickStarted -= Open;
         _browser.OnPickEnded -= Close;
+        _browser = null;
     }
 
     private void Open()
     {
+        // A picker whose scene has gone lets go of the gallery, which outlives it.
+        if (IsDestroyed)
+        {
+            Detach();
+            return;
+        }
         if (_browser == null) return;
         _generation++;
         _paths.Clear();
@@ -77,6 +90,11 @@ public sealed class GalleryPickerScreen : GuiScreen
 
     private void Close()
     {
+        if (IsDestroyed)
+        {
+            Detach();
+            return;
+        }
         _generation++;
         if (SceneObject.ActiveSelf) Hide();
     }

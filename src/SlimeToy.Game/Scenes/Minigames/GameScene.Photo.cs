@@ -190,6 +190,7 @@ public static partial class GameScene
         picker.emptyText = empty.GetComponent<Text>();
         picker.closeButton = close;
         picker.backButton = close;
+        picker.Attach(GameHost.Current.Services.Gallery as SlimeToy.Engine.Platform.IPictureBrowser);
         return picker;
     }
 }

@@ -173,9 +173,9 @@ public sealed class DesktopGalleryTests : IDisposable
         test.Step(30);
         Assert.True(picker.SceneObject.ActiveSelf);
         Assert.Equal([listed], picker.Offered);
-        test.StepUntil(() => picker.thumbnails[0].sprite != null, maxFrames: 600);
+        test.StepUntilDone(() => picker.thumbnails[0].sprite != null);
         picker.slots[0].Click();
-        test.StepUntil(() => editor.HasPhoto, maxFrames: 600);
+        test.StepUntilDone(() => editor.HasPhoto);
         test.Step(30);
         Assert.False(picker.SceneObject.ActiveSelf);
 
@@ -186,7 +186,7 @@ public sealed class DesktopGalleryTests : IDisposable
         test.Step(5);
         Assert.False(editor.HasPhoto);
         gallery.Drop([Picture(_root, "dropped.png", 32)]);
-        test.StepUntil(() => editor.HasPhoto, maxFrames: 600);
+        test.StepUntilDone(() => editor.HasPhoto);
         Assert.Contains(test.Logs, l => l.Message == "Image path: " + Path.Combine(_root, "dropped.png"));
     }
 
@@ -198,6 +198,21 @@ public sealed class DesktopGalleryTests : IDisposable
         }
         catch (IOException)
         {
+        }
+    }
+}
+
+/// <summary>Waits for work done off the frame: steps frames until the condition holds or the wall-clock time is up.</summary>
+internal static class OffFrameWaits
+{
+    public static void StepUntilDone(this TestHost test, Func<bool> condition, float seconds = 30f)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"Condition not met after {seconds} s");
+            test.Step();
+            Thread.Sleep(1);
         }
     }
 }

@@ -133,7 +133,7 @@ public class PhotoEditorTests
         Assert.Same(editor.Controller.Screenshot, popup._resultImage!.sprite!.Texture);
 
         editor.Play.Tap(popup._downloadButton!);
-        editor.Play.Test.StepUntil(() => editor.Play.Test.Logs.Any(l => l.Message.StartsWith("Media save result: ")), maxFrames: 600);
+        editor.Play.Test.StepUntilDone(() => editor.Play.Test.Logs.Any(l => l.Message.StartsWith("Media save result: ")));
         var gallery = (HeadlessGallery)editor.Play.Host.Services.Gallery;
         var saved = Assert.Single(gallery.Saved);
         Assert.StartsWith("image_", Path.GetFileName(saved));
@@ -143,7 +143,7 @@ public class PhotoEditorTests
         Assert.Equal("Photo saved to the gallery", editor.Play.Test.Find<CustomToast>().text.text);
 
         editor.Play.Tap(popup._sharedButton!);
-        editor.Play.Test.StepUntil(() => ((RecordingShare)editor.Play.Host.Services.Share).Shared.Count > 0, maxFrames: 600);
+        editor.Play.Test.StepUntilDone(() => ((RecordingShare)editor.Play.Host.Services.Share).Shared.Count > 0);
         var shared = Assert.Single(((RecordingShare)editor.Play.Host.Services.Share).Shared);
         Assert.Equal(Path.Combine(editor.Play.Host.Paths.TemporaryFolder, "Photo", "photo.png"), shared.Path);
         Assert.Equal("Look at my slime! " + PhotoEditorController.SHARE_LINK, shared.Text);
@@ -174,7 +174,7 @@ public class PhotoEditorTests
             var toasts = editor.LoadToasts();
             editor.Gallery.QueuePick(path);
             editor.Play.Tap(editor.Screen._galleryButton!);
-            editor.Play.Test.StepUntil(() => !editor.Controller.IsLoading, maxFrames: 600);
+            editor.Play.Test.StepUntilDone(() => !editor.Controller.IsLoading);
             editor.Play.Test.Step(2);
             Assert.False(editor.Controller.HasPhoto);
             Assert.Equal(toasts + 1, editor.LoadToasts());
@@ -198,7 +198,7 @@ public class PhotoEditorTests
         Directory.CreateDirectory(cache);
         File.WriteAllBytes(Path.Combine(cache, "Photo"), [1, 2, 3]);
         editor.Play.Tap(popup._sharedButton!);
-        editor.Play.Test.StepUntil(() => editor.Play.Test.Logs.Any(l => l.Message == "Toast: Could not save the photo"), maxFrames: 600);
+        editor.Play.Test.StepUntilDone(() => editor.Play.Test.Logs.Any(l => l.Message == "Toast: Could not save the photo"));
         Assert.Empty(((RecordingShare)editor.Play.Host.Services.Share).Shared);
 
         // The album's place is taken by a file: the download fails with the same toast.
@@ -207,7 +207,7 @@ public class PhotoEditorTests
         if (Directory.Exists(pictures)) Directory.Delete(pictures, true);
         File.WriteAllBytes(pictures, [1]);
         editor.Play.Tap(popup._downloadButton!);
-        editor.Play.Test.StepUntil(() => editor.Play.Test.Logs.Any(l => l.Message.StartsWith("Media save result: False")), maxFrames: 600);
+        editor.Play.Test.StepUntilDone(() => editor.Play.Test.Logs.Any(l => l.Message.StartsWith("Media save result: False")));
         Assert.Equal(2, editor.Play.Test.Logs.Count(l => l.Message == "Toast: Could not save the photo"));
     }
 
@@ -276,7 +276,7 @@ public class PhotoEditorTests
             File.WriteAllBytes(path, photo.EncodeToPng());
             Gallery.QueuePick(path);
             Play.Tap(Screen._galleryButton!);
-            Play.Test.StepUntil(() => Controller.HasPhoto, maxFrames: 600);
+            Play.Test.StepUntilDone(() => Controller.HasPhoto);
             Play.Test.Step(2);
         }
 
@@ -299,6 +299,21 @@ public class PhotoEditorTests
         {
             yield return SlimeToy.Engine.Timing.Wait.EndOfFrame;
             onCaptured(CaptureNow());
+        }
+    }
+}
+
+/// <summary>Waits for work done off the frame: steps frames until the condition holds or the wall-clock time is up.</summary>
+internal static class OffFrameWaits
+{
+    public static void StepUntilDone(this SlimeToy.Engine.Hosting.TestHost test, Func<bool> condition, float seconds = 30f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"Condition not met after {seconds} s");
+            test.Step();
+            Thread.Sleep(1);
         }
     }
 }

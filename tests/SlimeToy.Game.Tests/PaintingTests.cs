@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlimeToy.Crafting;
 using SlimeToy.Data;
 using SlimeToy.Engine.Platform;
 using SlimeToy.Engine.Rendering;
@@ -17,7 +18,19 @@ public class PaintingTests
         {
             Play = new PlaySession();
             Controller = PaintingMinigameController.Instance;
+            Enter();
+        }
+
+        public ChooseBaseScreen Bases => GuiManager.Instance!.GetScreen<ChooseBaseScreen>()!;
+
+        /// <summary>As the minigame chooser does: the base choice shows and the game starts; the first base is picked.</summary>
+        public void Enter(bool pickBase = true)
+        {
+            GuiManager.Instance!.ShowScreen<ChooseBaseScreen>();
             Controller.Init();
+            Play.Test.Step(30);
+            if (!pickBase) return;
+            Bases.OnItemClicked(ConfigsStorage.Instance.BasesConfig.Bases[0].Id);
             Play.Test.Step(30);
         }
 
@@ -60,21 +73,52 @@ public class PaintingTests
         Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2;
 
     [Fact]
-    public void Without_a_base_choice_the_game_opens_on_the_first_base_as_the_squeezed_slime()
+    public void Picking_a_base_opens_the_painting_screen_on_a_squeezable_slime_of_that_base()
     {
         using var game = new Painting();
         var model = game.Controller._model!.SceneObject;
         Assert.True(game.Controller.IsPainting);
         Assert.Same(model, game.Play.Slime.MeshObject);
         Assert.True(model.ActiveSelf);
+        Assert.True(game.Screen.SceneObject.ActiveSelf);
+        Assert.False(game.Bases.SceneObject.ActiveSelf);
         Assert.False(game.Play.Slime.OriginObject!.ActiveSelf);
         Assert.False(game.Play.Slime.panelGame!.ActiveSelf);
         Assert.Equal(ConfigsStorage.Instance.PaintingMinigameConfig.DeformationSettings.deformForce, game.Play.Slime.DeformationSettings.deformForce);
-        Assert.Contains(game.Play.Test.Warnings, w => w.Contains("no base choice"));
+        var entry = ConfigsStorage.Instance.BasesConfig.Bases[0];
+        Assert.Same(game.Play.Host.Assets.TryLoadTexture(entry.TexturePath), game.Controller.CurrentTexture);
+        Assert.Equal(game.Controller.CurrentTexture!.GetPixels32(), game.Texture.GetPixels32());
 
         // Starting again while it runs changes nothing.
         game.Controller.Init();
         Assert.True(game.Controller.IsPainting);
+    }
+
+    [Fact]
+    public void Home_on_the_base_choice_goes_to_the_menu_and_a_later_base_choice_starts_the_painting_once()
+    {
+        using var game = new Painting();
+        game.Play.Tap(game.Screen._backButton!);
+        game.Play.Test.Step(40);
+
+        game.Enter(pickBase: false);
+        Assert.True(game.Controller.IsChoosingBase);
+        game.Play.Tap(game.Bases.backButton!);
+        game.Play.Test.Step(40);
+        Assert.False(game.Controller.IsChoosingBase);
+        Assert.True(GuiManager.Instance!.GetScreen<MainMenuScreen>()!.SceneObject.ActiveSelf);
+        Assert.Same(game.Play.Slime.OriginObject, game.Play.Slime.MeshObject);
+
+        // A base picked with the painting game no longer listening starts nothing.
+        GuiManager.Instance.ShowScreen<ChooseBaseScreen>();
+        game.Play.Test.Step(30);
+        game.Bases.OnItemClicked(ConfigsStorage.Instance.BasesConfig.Bases[0].Id);
+        game.Play.Test.Step(5);
+        Assert.False(game.Controller.IsPainting);
+
+        game.Enter();
+        Assert.True(game.Controller.IsPainting);
+        Assert.Same(game.Controller._model!.SceneObject, game.Play.Slime.MeshObject);
     }
 
     [Fact]
@@ -192,8 +236,7 @@ public class PaintingTests
         Assert.True(GuiManager.Instance!.GetScreen<MainMenuScreen>()!.SceneObject.ActiveSelf, "the main menu lies over the slime");
         Assert.Equal(clean, baseTexture.GetPixels32());
 
-        game.Controller.Init();
-        game.Play.Test.Step(30);
+        game.Enter();
         Assert.Equal(clean, game.Texture.GetPixels32());
         Assert.Same(game.Controller._model!.SceneObject, game.Play.Slime.MeshObject);
         _ = at;

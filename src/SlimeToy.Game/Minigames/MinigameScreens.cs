@@ -4,23 +4,11 @@ using SlimeToy.UI;
 namespace SlimeToy.Minigames;
 
 /// <summary>
-/// The screens the minigames hand over to and the toasts they show, looked up by class name in the scene's
-/// screen list. Each step does nothing while the screen it needs is not part of the scene.
+/// Where the minigames hand over when the player leaves them, and how they show a message. Each step does
+/// nothing while what it needs is not part of the scene.
 /// </summary>
 public static class MinigameScreens
 {
-    public const string CHOOSE_BASE = "ChooseBaseScreen";
-
-    /// <summary>The first registered screen whose class is called <paramref name="className"/>, or null.</summary>
-    public static GuiScreen? Find(string className)
-    {
-        var manager = GuiManager.Instance;
-        if (manager == null) return null;
-        foreach (var screen in manager.guiScreens)
-            if (screen is { IsDestroyed: false } && screen.GetType().Name == className) return screen;
-        return null;
-    }
-
     /// <summary>Shows the main menu; false when the scene has none.</summary>
     public static bool ShowMainMenu(bool instantly = false)
     {

@@ -1,4 +1,4 @@
-using System.Reflection;
+using SlimeToy.Crafting;
 using SlimeToy.Data;
 using SlimeToy.Engine.Audio;
 using SlimeToy.Engine.Hosting;
@@ -44,7 +44,7 @@ public sealed class PaintingMinigameController : Component
     private Texture2D? _currentNormalMap;
     private State _state;
     private bool _brushDefaultsSet;
-    private GuiScreen? _baseScreen;
+    private ChooseBaseScreen? _baseScreen;
 
     static PaintingMinigameController() => StaticState.Register(static () => _instance = null);
 
@@ -119,8 +119,7 @@ public sealed class PaintingMinigameController : Component
         UnsubscribeBaseScreen();
         var manager = GuiManager.Instance;
         manager?.ShowScreen<PaintingMinigameScreen>();
-        var baseScreen = MinigameScreens.Find(MinigameScreens.CHOOSE_BASE);
-        baseScreen?.Hide();
+        manager?.HideScreen<ChooseBaseScreen>();
         SetBase(id);
         Activate();
     }
@@ -132,7 +131,7 @@ public sealed class PaintingMinigameController : Component
         _state = State.Idle;
         UnsubscribeBaseScreen();
         ReturnToMenu();
-        MinigameScreens.Find(MinigameScreens.CHOOSE_BASE)?.Hide();
+        GuiManager.Instance?.HideScreen<ChooseBaseScreen>();
     }
 
     /// <summary>Takes the texture and normal map of base <paramref name="id"/>; an unknown id changes nothing.</summary>
@@ -161,7 +160,7 @@ public sealed class PaintingMinigameController : Component
             _gameSlime.multiDrager?.SceneObject.SetActive(true);
             _gameSlime.ChangeMultiTouchFlag(true);
         }
-        MinigameScreens.Find(MinigameScreens.CHOOSE_BASE)?.Hide(left: true);
+        GuiManager.Instance?.HideScreen<ChooseBaseScreen>(left: true);
         _paintSphere?.SceneObject.SetActive(true);
         _hitScreen?.SceneObject.SetActive(true);
     }
@@ -188,7 +187,7 @@ public sealed class PaintingMinigameController : Component
             if (_state != State.Painting) _model?.SceneObject.SetActive(false);
         });
         ReturnToMenu();
-        MinigameScreens.Find(MinigameScreens.CHOOSE_BASE)?.Hide(instantly: true);
+        GuiManager.Instance?.HideScreen<ChooseBaseScreen>(instantly: true);
     }
 
     public void SetCurrentColor(Color color)
@@ -233,10 +232,11 @@ public sealed class PaintingMinigameController : Component
 
     private bool SubscribeBaseScreen()
     {
-        var screen = MinigameScreens.Find(MinigameScreens.CHOOSE_BASE);
+        var screen = GuiManager.Instance?.GetScreen<ChooseBaseScreen>();
         if (screen == null) return false;
-        if (!Subscribe(screen, "OnBaseSelected", nameof(OnBaseSelected), add: true)) return false;
-        Subscribe(screen, "OnHomeButtonClicked", nameof(OnHomeButton), add: true);
+        UnsubscribeBaseScreen();
+        screen.OnBaseSelected += OnBaseSelected;
+        screen.OnHomeButtonClicked += OnHomeButton;
         _baseScreen = screen;
         return true;
     }
@@ -244,28 +244,8 @@ public sealed class PaintingMinigameController : Component
     private void UnsubscribeBaseScreen()
     {
         if (_baseScreen == null) return;
-        Subscribe(_baseScreen, "OnBaseSelected", nameof(OnBaseSelected), add: false);
-        Subscribe(_baseScreen, "OnHomeButtonClicked", nameof(OnHomeButton), add: false);
+        _baseScreen.OnBaseSelected -= OnBaseSelected;
+        _baseScreen.OnHomeButtonClicked -= OnHomeButton;
         _baseScreen = null;
-    }
-
-    private bool Subscribe(GuiScreen screen, string eventName, string handlerName, bool add)
-    {
-        var info = screen.GetType().GetEvent(eventName, BindingFlags.Public | BindingFlags.Instance);
-        var method = GetType().GetMethod(handlerName, BindingFlags.Public | BindingFlags.Instance);
-        if (info?.EventHandlerType == null || method == null) return false;
-        Delegate handler;
-        try
-        {
-            handler = Delegate.CreateDelegate(info.EventHandlerType, this, method);
-        }
-        catch (ArgumentException)
-        {
-            Host.Log.Warning($"The base choice's {eventName} does not fit the painting game's {handlerName}.");
-            return false;
-        }
-        if (add) info.AddEventHandler(screen, handler);
-        else info.RemoveEventHandler(screen, handler);
-        return true;
     }
 }

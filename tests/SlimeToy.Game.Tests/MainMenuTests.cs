@@ -166,7 +166,7 @@ public class MainMenuTests
     {
         using var play = new PlaySession();
         var manager = GuiManager.Instance!;
-        var minigames = AddScreen<ChooseMinigameScreen>(manager);
+        var minigames = manager.GetScreen<SlimeToy.Minigames.ChooseMinigameScreen>()!;
         var roulette = manager.GetScreen<SlimeToy.Rewards.RouletteScreen>()!;
         var menu = OpenMenu(play);
 
@@ -254,6 +254,3 @@ public class MainMenuTests
         public bool RoulettePrepare { get; set; }
     }
 }
-
-// Stand-ins named like the screens other parts of the game add; the menu finds screens by their class name.
-public sealed class ChooseMinigameScreen : GuiScreen;

@@ -105,16 +105,28 @@ public static class DecorArt
         return img;
     }
 
-    public static Img Dot(Vector4 colour)
+    public static Img Dot(Vector4 colour, Sdf shape)
     {
         var img = new Img(128, 128);
-        Draw.Candy(img, Shapes.Circle(1f), new Place(64, 61, 50), colour, 2f, 0.8f, 1.2f);
+        Draw.Candy(img, shape, new Place(64, 61, 50), colour, 2f, 0.8f, 1.2f);
         return img;
     }
 
+    /// <summary>
+    /// Each dot type has a silhouette of its own as well as its colour, so a player who cannot tell the colours
+    /// apart still sees which dots link: a heart, a rounded square, a star and a plain round, each filling the cell alike.
+    /// </summary>
+    public static Sdf DotShape(int type) => (type % 4) switch
+    {
+        0 => Shapes.Scale(Heart(), 1.02f),
+        1 => Shapes.RoundBox(0.8f, 0.8f, 0.26f),
+        2 => Shapes.Star(5, 1.08f, 0.5f, 0.14f),
+        _ => Shapes.Circle(0.9f),
+    };
+
     public static void WriteDots(AssetSink sink, JsonObject meta)
     {
-        for (int i = 0; i < Content.DotColours.Length; i++) sink.Png(Paths.Dot(i), Dot(Content.DotColours[i]));
+        for (int i = 0; i < Content.DotColours.Length; i++) sink.Png(Paths.Dot(i), Dot(Content.DotColours[i], DotShape(i)));
         // The link stroke is white (tinted per dot type) and stretches upwards from the middle of its bottom edge.
         var link = new Img(32, 128);
         Draw.Fill(link, Shapes.RoundBox(0.8f, 3.6f, 0.8f), new Place(16, 64, 16), Img.Hex(0xFFFFFF));

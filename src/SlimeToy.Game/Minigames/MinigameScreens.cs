@@ -17,6 +17,12 @@ public static class MinigameScreens
         return menu != null;
     }
 
+    /// <summary>Slides the main menu away (to the left with <paramref name="left"/>), when the scene has one.</summary>
+    public static void HideMainMenu(bool left) => GuiManager.Instance?.HideScreen<MainMenuScreen>(left: left);
+
+    /// <summary>Asks for an interstitial between flows, when an advertising controller exists.</summary>
+    public static void RequestInterstitial() => Advertising.Controller?.ShowInterstitial(InterstitialType.Interstitial);
+
     /// <summary>A short, already localised message over the game, also written to the log.</summary>
     public static void Toast(string message)
     {

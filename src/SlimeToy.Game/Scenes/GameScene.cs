@@ -49,6 +49,8 @@ public static partial class GameScene
         manager.guiScreens.Add(BuildDailyQuestsWindow(rewardsCanvas.Transform));
         manager.guiScreens.Add(BuildRouletteScreen(rewardsCanvas.Transform, BuildRouletteTimer(manager.GetScreen<MainMenuScreen>())));
 
+        BuildMinigames(host, manager, world.MainCamera, world.DefaultForm.Transform.Parent!, playCanvas.SceneObject);
+
         var slime = new SceneObject(host, "Game Slime").AddComponent<GameSlime>();
         slime.multiDrager = drager;
         slime.mainCamera = world.MainCamera;

@@ -1,17 +1,22 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SlimeToy.Engine.Platform;
 
 namespace SlimeToy.Engine.Geometry;
 
 public sealed partial class Mesh
 {
+    // Faces of a vertex kept in fixed slots for the normals; a regular mesh's vertex has six.
+    private const int FACE_SLOTS = 6;
+
     private Vector3[] _tangentScratch = Array.Empty<Vector3>();
     private Vector3[] _bitangentScratch = Array.Empty<Vector3>();
     private Vector3[] _faceNormals = Array.Empty<Vector3>();
-    private int[] _faceStart = Array.Empty<int>();
-    private int[] _facesAround = Array.Empty<int>();
+    private int[] _faceSlots = Array.Empty<int>();
+    private int[] _moreFacesStart = Array.Empty<int>();
+    private int[] _moreFaces = Array.Empty<int>();
     private int _facesAroundTopology = -1;
 
     /// <summary>Sets <see cref="Bounds"/> to the box holding every vertex (empty mesh: a zero box at the origin).</summary>
@@ -47,7 +52,8 @@ public sealed partial class Mesh
         var triangles = _triangles;
         var faceCount = triangles.Length / 3;
         EnsureFacesAroundVertices();
-        if (_faceNormals.Length != faceCount) _faceNormals = new Vector3[faceCount];
+        // One more face, of zero, fills the unused slots.
+        if (_faceNormals.Length != faceCount + 1) _faceNormals = new Vector3[faceCount + 1];
         var faces = _faceNormals;
 
         ref var vertex = ref MemoryMarshal.GetArrayDataReference(vertices);
@@ -64,36 +70,79 @@ public sealed partial class Mesh
         }
 
         // Each vertex sums its own faces in triangle order, which gives the same sums as adding every
-        // face to its three corners in turn, without the scattered writes.
-        ref var start = ref MemoryMarshal.GetArrayDataReference(_faceStart);
-        ref var around = ref MemoryMarshal.GetArrayDataReference(_facesAround);
+        // face to its three corners in turn, without the scattered writes. The first six faces of a vertex
+        // (all of them, on most meshes) sit in fixed slots, padded with a face of zero, so the sum runs
+        // without a loop; any more follow from a list of their own.
+        faces[faceCount] = Vector3.Zero;
+        ref var slot = ref MemoryMarshal.GetArrayDataReference(_faceSlots);
+        ref var moreStart = ref MemoryMarshal.GetArrayDataReference(_moreFacesStart);
+        ref var more = ref MemoryMarshal.GetArrayDataReference(_moreFaces);
         ref var normal = ref MemoryMarshal.GetArrayDataReference(normals);
         for (var i = 0; i < normals.Length; i++)
         {
-            var sum = Vector3.Zero;
-            var end = Unsafe.Add(ref start, i + 1);
-            for (var k = Unsafe.Add(ref start, i); k < end; k++) sum += Unsafe.Add(ref face, Unsafe.Add(ref around, k));
-            var lengthSquared = sum.LengthSquared();
-            Unsafe.Add(ref normal, i) = lengthSquared > 0f && float.IsFinite(lengthSquared) ? sum / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+            ref var own = ref Unsafe.Add(ref slot, i * FACE_SLOTS);
+            var sum = Unsafe.Add(ref face, own) + Unsafe.Add(ref face, Unsafe.Add(ref own, 1));
+            sum += Unsafe.Add(ref face, Unsafe.Add(ref own, 2));
+            sum += Unsafe.Add(ref face, Unsafe.Add(ref own, 3));
+            sum += Unsafe.Add(ref face, Unsafe.Add(ref own, 4));
+            sum += Unsafe.Add(ref face, Unsafe.Add(ref own, 5));
+            var end = Unsafe.Add(ref moreStart, i + 1);
+            for (var k = Unsafe.Add(ref moreStart, i); k < end; k++) sum += Unsafe.Add(ref face, Unsafe.Add(ref more, k));
+            Unsafe.Add(ref normal, i) = sum;
         }
+        NormalizeAll(normals);
         NormalVersion++;
     }
 
-    /// <summary>For every vertex, the triangles it is a corner of (once per corner), in triangle order; rebuilt when the triangles change.</summary>
+    /// <summary>Scales every sum to unit length; a zero or endless sum becomes zero.</summary>
+    private static void NormalizeAll(Vector3[] normals)
+    {
+        var blocks = Vector3Lanes.IsSupported ? normals.Length / Vector3Lanes.WIDTH : 0;
+        ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(normals));
+        var endless = Vector256.Create(float.PositiveInfinity);
+        for (var b = 0; b < blocks; b++)
+        {
+            Vector3Lanes.Load(ref first, b, out var x, out var y, out var z);
+            var lengthSquared = x * x + y * y + z * z;
+            var usable = Vector256.GreaterThan(lengthSquared, Vector256<float>.Zero) & Vector256.LessThan(lengthSquared, endless);
+            var length = Vector256.Sqrt(lengthSquared);
+            Vector3Lanes.Store(ref first, b, (x / length) & usable, (y / length) & usable, (z / length) & usable);
+        }
+        for (var i = blocks * Vector3Lanes.WIDTH; i < normals.Length; i++)
+        {
+            var lengthSquared = normals[i].LengthSquared();
+            normals[i] = lengthSquared > 0f && float.IsFinite(lengthSquared) ? normals[i] / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+        }
+    }
+
+    /// <summary>
+    /// For every vertex, the triangles it is a corner of (once per corner), in triangle order: six fixed
+    /// slots (the face count stands for "none"), then a list of any more. Rebuilt when the triangles change.
+    /// </summary>
     private void EnsureFacesAroundVertices()
     {
         var count = _vertices.Length;
-        if (_facesAroundTopology == TopologyVersion && _faceStart.Length == count + 1) return;
+        if (_facesAroundTopology == TopologyVersion && _moreFacesStart.Length == count + 1) return;
         var triangles = _triangles;
-        var start = new int[count + 1];
-        foreach (var index in triangles) start[index + 1]++;
-        for (var i = 0; i < count; i++) start[i + 1] += start[i];
-        var around = new int[triangles.Length];
-        var next = new int[count];
-        Array.Copy(start, next, count);
-        for (var c = 0; c < triangles.Length; c++) around[next[triangles[c]]++] = c / 3;
-        _faceStart = start;
-        _facesAround = around;
+        var none = triangles.Length / 3;
+        var slots = new int[count * FACE_SLOTS];
+        Array.Fill(slots, none);
+        var used = new int[count];
+        foreach (var index in triangles) used[index]++;
+        var moreStart = new int[count + 1];
+        for (var i = 0; i < count; i++) moreStart[i + 1] = moreStart[i] + Math.Max(0, used[i] - FACE_SLOTS);
+        var more = new int[moreStart[count]];
+        Array.Clear(used);
+        for (var c = 0; c < triangles.Length; c++)
+        {
+            var vertex = triangles[c];
+            var k = used[vertex]++;
+            if (k < FACE_SLOTS) slots[vertex * FACE_SLOTS + k] = c / 3;
+            else more[moreStart[vertex] + k - FACE_SLOTS] = c / 3;
+        }
+        _faceSlots = slots;
+        _moreFacesStart = moreStart;
+        _moreFaces = more;
         _facesAroundTopology = TopologyVersion;
     }
 

@@ -57,8 +57,11 @@ using (host)
         case "slime-demo":
             host.Scenes.LoadScene(SlimeDemoScene.NAME);
             break;
-        default:
+        case "game":
             host.Scenes.LoadScene(GameScene.NAME);
+            break;
+        default:
+            host.Scenes.LoadScene(LoadingScene.NAME);
             break;
     }
     host.Run(options.Frames);

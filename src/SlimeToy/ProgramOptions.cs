@@ -14,7 +14,8 @@ public sealed class ProgramOptions
           --size WxH           window size in pixels, for example 540x960
           --frames N           run N frames, then exit
           --screenshot PATH    with --frames: save the last frame as a PNG file
-          --scene NAME         open another scene than the game: slime-demo or window-demo
+          --scene NAME         open another scene than the loading screen: game (straight into play,
+                               no privacy window), slime-demo or window-demo
           --help               show this text
         """;
 
@@ -28,10 +29,10 @@ public sealed class ProgramOptions
     /// <summary>The scene to open, as named on the command line.</summary>
     public string Scene { get; private set; } = DEFAULT_SCENE;
 
-    public const string DEFAULT_SCENE = "game";
+    public const string DEFAULT_SCENE = "loading";
 
     /// <summary>The scenes the command line can open.</summary>
-    public static readonly string[] SCENES = ["game", "slime-demo", "window-demo"];
+    public static readonly string[] SCENES = ["loading", "game", "slime-demo", "window-demo"];
 
     /// <summary>Why the command line was refused, or null when it is fine.</summary>
     public string? Error { get; private set; }

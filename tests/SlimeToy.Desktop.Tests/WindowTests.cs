@@ -47,7 +47,8 @@ public sealed class WindowTests : IDisposable
     public void The_game_opens_on_a_plump_lit_slime_without_errors()
     {
         SeedCraftedSlime();
-        var run = GameProcess.Run("--data-dir", _data, "--size", "540x960", "--frames", "60", "--screenshot", Shot);
+        // Straight into play: the loading screen and the privacy window come first otherwise.
+        var run = GameProcess.Run("--data-dir", _data, "--scene", "game", "--size", "540x960", "--frames", "60", "--screenshot", Shot);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
         Assert.Empty(run.ErrorLines);

@@ -236,6 +236,46 @@ public class MainMenuTests
         Assert.False(toast.canvasGroup.blocksRaycasts);
     }
 
+    [Fact]
+    public void A_language_picked_in_the_settings_rewrites_every_text_at_once_and_is_kept_for_the_next_launch()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "slimetoy-language-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var play = new PlaySession(folder))
+            {
+                var menu = OpenMenu(play);
+                var playLabel = menu.playButton!.GetComponentInChildren<Text>()!;
+                Assert.Equal("Play", playLabel.text);
+                play.Tap(menu.settingButton!);
+                play.Test.Step(seconds: 0.4f);
+                play.Tap(menu.languageButton!);
+                play.Test.Step(seconds: 0.8f);
+                var popup = GuiManager.Instance!.GetScreen<LanguagePopup>()!;
+                Assert.True(popup.currentMarks[0].Enabled);
+                play.Tap(popup.languageButtons[4]);
+
+                Assert.Equal("DE", LanguageChoice.Current);
+                Assert.Equal("Spielen", playLabel.text);
+                Assert.Equal("Minispiele", menu.miniGameButton!.GetComponentInChildren<Text>()!.text);
+                // Texts of other screens, hidden now, follow too.
+                Assert.Contains(play.Test.FindAll<Text>(), t => t.text == "Nicht genug Münzen");
+                play.Test.Step(seconds: 0.8f);
+                Assert.False(popup.SceneObject.ActiveSelf);
+            }
+            using (var again = new PlaySession(folder))
+            {
+                Assert.Equal("DE", LanguageChoice.Current);
+                var menu = OpenMenu(again);
+                Assert.Equal("Spielen", menu.playButton!.GetComponentInChildren<Text>()!.text);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static T AddScreen<T>(GuiManager manager) where T : GuiScreen, new()
     {
         var canvas = Canvas.AllCanvases[0];

@@ -22,8 +22,14 @@ internal static class LoopShots
         {
             using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
             GameScenes.Register(host);
-            host.Scenes.LoadScene(GameScene.NAME);
-            Frames(host, 30);
+            // A first launch: the loading screen, then the privacy window, which must be accepted.
+            host.Scenes.LoadScene(LoadingScene.NAME);
+            Frames(host, 50);
+            Save(backend, outDir, $"loading-{shape}.png");
+            Frames(host, 100);
+            Save(backend, outDir, $"privacy-{shape}.png");
+            Tap(host, "Accept");
+            Frames(host, 120);
             Tap(host, "Home");
             Frames(host, 50);
             Save(backend, outDir, $"main-menu-{shape}.png");

@@ -44,6 +44,7 @@ public static partial class GameScene
         var popupCanvas = CreateCanvas("Popup Canvas", 10);
         var notEnoughMoney = BuildNotEnoughMoneyPopup(popupCanvas.Transform);
         manager.guiScreens.Add(notEnoughMoney);
+        BuildMenuPopups(manager, popupCanvas.Transform);
 
         var rewardsCanvas = CreateCanvas("Rewards Canvas", 6);
         manager.guiScreens.Add(BuildDailyQuestsWindow(rewardsCanvas.Transform));

@@ -8,7 +8,8 @@ public static class GameScenes
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.Scenes.Register(GameScene.NAME, GameScene.Build);
+        host.Scenes.Register(LoadingScene.NAME, LoadingScene.Build);
+        host.Scenes.Register(GameScene.NAME, GameScene.BuildOrReport);
         host.Scenes.Register(SlimeDemoScene.NAME, SlimeDemoScene.Build);
     }
 }

@@ -20,7 +20,6 @@ public sealed class MainMenuScreen : GuiScreen
     public const string DAILY_QUESTS_SCREEN = "DailyQuestsUI";
     public const string MINIGAMES_SCREEN = "ChooseMinigameScreen";
     public const string ROULETTE_SCREEN = "RouletteScreen";
-    public const string PRIVACY_SCREEN = "PrivacyWindow";
     public const string COLLECTION_SCREEN = "MySlimesScreen";
 
     /// <summary>Seconds the settings buttons take to fold out or in.</summary>
@@ -138,7 +137,12 @@ public sealed class MainMenuScreen : GuiScreen
         if (privacyButton != null) privacyButton.OnClick += () =>
         {
             Click();
-            FindScreen(PRIVACY_SCREEN)?.Show(false, null);
+            GuiManager.Instance?.ShowScreen<PrivacyWindow>();
+        };
+        if (languageButton != null) languageButton.OnClick += () =>
+        {
+            Click();
+            GuiManager.Instance?.ShowScreen<LanguagePopup>();
         };
         if (dailyQuestsButton != null) dailyQuestsButton.OnClick += () =>
         {

@@ -1,3 +1,4 @@
+using Game.DailyQuest;
 using SlimeToy.Engine.Scenes;
 using SlimeToy.UI;
 
@@ -19,6 +20,15 @@ public static partial class GameScene
         manager.guiScreens.Add(menu);
         BuildSoundSwitch(playPanel.Transform);
         BuildToast();
+        // The daily quests live for the whole run; a manager made by an earlier scene keeps its place.
+        new SceneObject(manager.Host, "Daily Quest Manager").AddComponent<DailyQuestManager>();
         return screens;
+    }
+
+    /// <summary>The settings' two windows: the privacy policy and the language list.</summary>
+    private static void BuildMenuPopups(GuiManager manager, Transform popupCanvas)
+    {
+        manager.guiScreens.Add(BuildPrivacyWindow(popupCanvas));
+        manager.guiScreens.Add(BuildLanguagePopup(popupCanvas));
     }
 }

@@ -66,7 +66,7 @@ public sealed class QuickInputWindowTests : IDisposable
         var shot = Path.Combine(_data, escape ? "escape.png" : "click.png");
         var folder = Path.Combine(_data, escape ? "escape" : "click");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { GameProcess.ProgramPath, "--data-dir", folder, "--size", "540x960", "--frames", "420", "--screenshot", shot })
+        foreach (var arg in new[] { GameProcess.ProgramPath, "--data-dir", folder, "--scene", "game", "--size", "540x960", "--frames", "420", "--screenshot", shot })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };

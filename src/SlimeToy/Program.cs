@@ -59,6 +59,7 @@ using (host)
             break;
         case "game":
             host.Scenes.LoadScene(GameScene.NAME);
+            StraightIntoPlay.AddTo(host);
             break;
         default:
             host.Scenes.LoadScene(LoadingScene.NAME);

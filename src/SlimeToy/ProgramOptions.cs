@@ -14,8 +14,8 @@ public sealed class ProgramOptions
           --size WxH           window size in pixels, for example 540x960
           --frames N           run N frames, then exit
           --screenshot PATH    with --frames: save the last frame as a PNG file
-          --scene NAME         open another scene than the loading screen: game (straight into play,
-                               no privacy window), slime-demo or window-demo
+          --scene NAME         open another scene than the loading screen: game (straight into play
+                               with the last ready-made slime), slime-demo or window-demo
           --help               show this text
         """;
 

@@ -12,10 +12,10 @@ namespace SlimeToy.Game.Tests;
 public class GameSceneFlowTests
 {
     [Fact]
-    public void The_game_opens_on_the_first_unlocked_ready_made_slime_ready_to_squeeze()
+    public void Play_from_the_menu_opens_the_first_unlocked_ready_made_slime_ready_to_squeeze()
     {
         using var play = new PlaySession();
-        var first = StartWithReadySlime.FirstUnlockedSlimeId();
+        var first = ConfigsStorage.Instance.SlimeConfig.Slimes.First(s => StaticData.SlimeUnlocked(s.Id)).Id;
         var entry = ConfigsStorage.Instance.SlimeConfig.GetById(first);
 
         Assert.Equal(SettingsOwner.Slime, play.Slime.SettingsOwner);

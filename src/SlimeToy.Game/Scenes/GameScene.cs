@@ -19,13 +19,6 @@ public static partial class GameScene
     public const string SLIME_LAYER = "Slime";
     public const string BACKGROUND_LAYER = "Background";
 
-    /// <summary>
-    /// Until the collection and main menu screens exist, a returning player's play opens on the first unlocked
-    /// ready-made slime (a first launch opens crafting). Those screens replace this switch (and
-    /// <see cref="StartWithReadySlime"/>).
-    /// </summary>
-    public const bool START_WITH_FIRST_READY_SLIME = true;
-
     public static void Build(Scene scene)
     {
         var host = GameHost.Current;
@@ -82,9 +75,6 @@ public static partial class GameScene
         BuildPaintingGame(manager, minigameCanvas.Transform, world, slime, drager, play.Panel);
         BuildPhotoEditor(manager, minigameCanvas.Transform, popupCanvas.Transform, world, slime, play.Panel);
 
-        // A first launch opens crafting; the ready-made slime stands in for the main menu of a returning player.
-        if (START_WITH_FIRST_READY_SLIME && StaticData.GetCraftedSlimes().Count > 0)
-            slime.SceneObject.AddComponent<StartWithReadySlime>().gameSlime = slime;
         host.Log.Info($"{scene.Name}: {world.Forms.Count} slime forms, {manager.guiScreens.Count} screens");
     }
 

@@ -15,9 +15,6 @@ public sealed class PlayScreens : Component, IPlayScreens
     /// <summary>Opens crafting at the base choice; while the scene has no crafting, a first launch opens the main menu.</summary>
     public Action? showChooseBaseScreen;
 
-    /// <summary>Whether a launch that would open crafting opens the main menu while the scene has no crafting.</summary>
-    public bool menuWithoutCrafting = true;
-
     /// <summary>The play buttons; put away while the main menu covers play.</summary>
     public SceneObject? playPanel;
 
@@ -64,7 +61,6 @@ public sealed class PlayScreens : Component, IPlayScreens
             showChooseBaseScreen();
             return;
         }
-        if (!menuWithoutCrafting) return;
         Log.Info("This scene has no crafting yet, so the main menu opens instead of the base choice.");
         ShowMainMenu(true, null);
     }

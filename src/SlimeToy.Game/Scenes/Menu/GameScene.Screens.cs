@@ -14,8 +14,6 @@ public static partial class GameScene
     {
         var screens = manager.SceneObject.AddComponent<PlayScreens>();
         screens.playPanel = playPanel;
-        // While the ready-made start stands in for crafting, a first launch goes straight to play.
-        screens.menuWithoutCrafting = !START_WITH_FIRST_READY_SLIME;
         var menu = BuildMainMenu(menuCanvas);
         manager.guiScreens.Add(menu);
         BuildSoundSwitch(playPanel.Transform);

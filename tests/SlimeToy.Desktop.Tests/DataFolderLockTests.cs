@@ -2,6 +2,8 @@ using SlimeToy.App;
 
 namespace SlimeToy.Desktop.Tests;
 
+// Game windows share one display: a click sent to "the SlimeToy window" must find only this test's.
+[Collection("Game windows")]
 public sealed class DataFolderLockTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "slimetoy-lock-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,8 @@ using StbImageSharp;
 namespace SlimeToy.Desktop.Tests;
 
 /// <summary>A click or a key tap whose press and release reach the game in the same frame still counts.</summary>
+// Game windows share one display: a click sent to "the SlimeToy window" must find only this test's.
+[Collection("Game windows")]
 public sealed class QuickInputWindowTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("slimetoy-quick-input-").FullName;

@@ -6,6 +6,8 @@ using StbImageSharp;
 namespace SlimeToy.Desktop.Tests;
 
 /// <summary>The real window: start the program under a display, let it draw, and look at the saved frame.</summary>
+// Game windows share one display: a click sent to "the SlimeToy window" must find only this test's.
+[Collection("Game windows")]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("slimetoy-window-test-").FullName;

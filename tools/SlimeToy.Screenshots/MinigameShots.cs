@@ -4,7 +4,12 @@ using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Input;
 using SlimeToy.Engine.Rendering;
 using SlimeToy.Engine.UI;
+using PhotoEditor;
+using SlimeToy.Crafting;
+using SlimeToy.Data;
 using SlimeToy.Minigames.Painting;
+using SlimeToy.Minigames.Photo;
+using SlimeToy.Scenes;
 using SlimeToy.UI;
 
 /// <summary>
@@ -13,16 +18,44 @@ using SlimeToy.UI;
 /// </summary>
 internal static class MinigameShots
 {
-    public static int Run(GameHost host, DesktopBackend backend, string outDir)
+    public static int Run(string outDir, string assets)
     {
-        Frames(host, 40);
-        Painting(host, backend, outDir);
-        return 0;
+        var dataDir = Path.Combine(Path.GetTempPath(), "slimetoy-minigame-shots-" + Guid.NewGuid().ToString("N"));
+        var backend = new DesktopBackend(new DesktopOptions { Size = (720, 1280), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f, AssetsDirectory = assets });
+        try
+        {
+            using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
+            // A returning player, who starts on the main menu.
+            host.Preferences.SetString(GameKeys.CRAFTED_SLIMES, "0_0_0_0");
+            WritePictures(host.Paths.PicturesFolder, assets);
+            GameScenes.Register(host);
+            host.Scenes.LoadScene(GameScene.NAME);
+            Frames(host, 40);
+            Painting(host, backend, outDir);
+            Photo(host, backend, outDir);
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     private static void Painting(GameHost host, DesktopBackend backend, string outDir)
     {
+        // As the minigame chooser does: the base choice over the menu, then the game starts.
+        var gui = GuiManager.Instance!;
+        gui.HideScreen<MainMenuScreen>(left: true);
+        gui.ShowScreen<ChooseBaseScreen>();
         PaintingMinigameController.Instance.Init();
+        Frames(host, 40);
+        gui.GetScreen<ChooseBaseScreen>()!.OnItemClicked(ConfigsStorage.Instance.BasesConfig.Bases[0].Id);
         Frames(host, 40);
         var screen = GuiManager.Instance!.GetScreen<PaintingMinigameScreen>()!;
         var centre = SlimeCentre(host);
@@ -48,6 +81,76 @@ internal static class MinigameShots
         Save(backend, outDir, "painting-squeezed.png");
         host.Input.QueuePointer(0, PointerPhase.Up, finger);
         Frames(host, 60);
+        Press(host, screen._backButton!);
+        Frames(host, 40);
+    }
+
+    private static void Photo(GameHost host, DesktopBackend backend, string outDir)
+    {
+        var gui = GuiManager.Instance!;
+        gui.HideScreen<MainMenuScreen>(left: true);
+        PhotoEditorController.Instance.Activate();
+        gui.ShowScreen<PhotoEditorScreen>();
+        Frames(host, 40);
+        var screen = gui.GetScreen<PhotoEditorScreen>()!;
+        Press(host, screen._galleryButton!);
+        Frames(host, 60);
+        Save(backend, outDir, "photo-gallery-picker.png");
+
+        var picker = gui.GetScreen<GalleryPickerScreen>()!;
+        Press(host, picker.slots[0]);
+        for (var i = 0; i < 300 && !PhotoEditorController.Instance.HasPhoto; i++)
+        {
+            Frames(host, 1);
+            Thread.Sleep(5);
+        }
+        Frames(host, 40);
+        Press(host, screen._colorItems[1]._button!);
+        Frames(host, 30);
+        Save(backend, outDir, "photo-editor.png");
+
+        Press(host, screen._applyButton!);
+        Frames(host, 50);
+        Save(backend, outDir, "photo-result.png");
+    }
+
+    /// <summary>A few pictures in the player's Pictures folder: a drawn landscape and some of the game's own art.</summary>
+    private static void WritePictures(string folder, string assets)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "sunset hills.png"), Landscape(800, 600).EncodeToPng());
+        foreach (var name in new[] { "galaxy", "cotton_candy", "blue_lagoon" })
+            File.Copy(Path.Combine(assets, "textures", "slimes", name + ".png"), Path.Combine(folder, name + ".png"), overwrite: true);
+        // Newest first in the list: the landscape leads.
+        File.SetLastWriteTimeUtc(Path.Combine(folder, "sunset hills.png"), DateTime.UtcNow.AddMinutes(1));
+    }
+
+    private static Texture2D Landscape(int width, int height)
+    {
+        var texture = new Texture2D(width, height);
+        var pixels = texture.Pixels32;
+        var sun = new Vector2(width * 0.62f, height * 0.55f);
+        for (var y = 0; y < height; y++)
+        {
+            var v = y / (float)height;
+            for (var x = 0; x < width; x++)
+            {
+                var u = x / (float)width;
+                // Sky from peach at the horizon to deep blue on top.
+                var sky = Color.Lerp(new Color(1f, 0.62f, 0.45f), new Color(0.22f, 0.3f, 0.62f), MathF.Pow(v, 0.8f));
+                var d = Vector2.Distance(new Vector2(x, y), sun);
+                if (d < height * 0.12f) sky = new Color(1f, 0.93f, 0.6f);
+                else sky = Color.Lerp(sky, new Color(1f, 0.85f, 0.55f), MathF.Max(0f, 1f - d / (height * 0.35f)) * 0.6f);
+                var hill1 = 0.32f + 0.08f * MathF.Sin(u * 6.3f + 0.5f);
+                var hill2 = 0.2f + 0.06f * MathF.Sin(u * 9.1f + 2f);
+                var c = sky;
+                if (v < hill1) c = new Color(0.35f, 0.55f, 0.4f);
+                if (v < hill2) c = new Color(0.2f, 0.4f, 0.3f);
+                pixels[y * width + x] = c.ToColor32();
+            }
+        }
+        texture.Apply();
+        return texture;
     }
 
     private static void Stroke(GameHost host, int id, Vector2 from, Vector2 to, float wave)

@@ -11,7 +11,7 @@ using SlimeToy.Scenes;
 // Run it under a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/SlimeToy.Screenshots -- docs/screenshots
 if (args.Length < 1 || args[0] is "--help" or "-h")
 {
-    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR [minigames | --dots [--landscape] | --loop WxH | --rewards]");
+    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR [--minigames | --dots [--landscape] | --loop WxH | --rewards]");
     return 2;
 }
 var outDir = Path.GetFullPath(args[0]);
@@ -21,6 +21,8 @@ var assets = FindAssets();
 if (args.Length >= 3 && args[1] == "--loop" && ProgramOptionsSize(args[2]) is { } loopSize) return SlimeToy.Screenshots.LoopShots.Run(outDir, assets, loopSize);
 // "--rewards": the roulette, the menu's countdown to the next spin and the daily quests window.
 if (args.Length >= 2 && args[1] == "--rewards") return SlimeToy.Screenshots.RewardShots.Run(outDir, assets);
+// "--minigames": the painting game with strokes on the slime, the photo editor with its picker and result popup.
+if (args.Length >= 2 && args[1] == "--minigames") return MinigameShots.Run(outDir, assets);
 var dataDir = Path.Combine(Path.GetTempPath(), "slimetoy-shots-" + Guid.NewGuid().ToString("N"));
 // "--dots [--landscape]": a whole dots game from the minigame chooser to its result popup.
 var dots = args.Length > 1 && args[1] == "--dots";
@@ -31,7 +33,6 @@ try
     using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
     GameScenes.Register(host);
     host.Scenes.LoadScene(GameScene.NAME);
-    if (args.Length > 1 && args[1] == "minigames") return MinigameShots.Run(host, backend, outDir);
     if (dots) return SlimeToy.Screenshots.DotsShots.Run(host, backend, outDir, landscape ? "landscape-" : "");
 
     Frames(host, 40);

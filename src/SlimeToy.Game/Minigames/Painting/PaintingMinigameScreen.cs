@@ -70,7 +70,10 @@ public sealed class PaintingMinigameScreen : GuiScreen
         IsBigBrushMarked = isBigBrush;
         var button = isBigBrush ? _bigBrush : _smallBrush;
         if (_frame == null || button?.SceneObject.RectTransform is not { } target) return;
-        _frame.Position = target.Position;
+        // Beside the buttons the marker simply takes the button's place; elsewhere it goes to the same spot on the screen.
+        if (_frame.Parent == target.Parent && _frame.AnchorMin == target.AnchorMin && _frame.AnchorMax == target.AnchorMax)
+            _frame.AnchoredPosition = target.AnchoredPosition;
+        else _frame.Position = target.Position;
     }
 
     private void OnColorPressed(int index)

@@ -1,5 +1,6 @@
 using SlimeToy.Data;
 using SlimeToy.Engine.Rendering;
+using SlimeToy.Engine.Scenes;
 using SlimeToy.Engine.UI;
 using SlimeToy.UI;
 
@@ -14,6 +15,9 @@ public sealed class PhotoEditorScreen : GuiScreen
 
     public PhotoEditorConfig? _config;
     public List<PhotoEditor.ColorItem> _colorItems = new();
+
+    /// <summary>The tray behind the tints, shown and hidden with them.</summary>
+    public SceneObject? _colorPanel;
 
     private bool _started;
 
@@ -53,6 +57,7 @@ public sealed class PhotoEditorScreen : GuiScreen
 
     private void SetColorButtons(bool on)
     {
+        _colorPanel?.SetActive(on);
         foreach (var item in _colorItems) item?.SceneObject.SetActive(on);
     }
 

@@ -95,7 +95,7 @@ public static partial class GameScene
         AddImage(brushes, "panel", sliced: true, raycast: true);
         var frame = Ui("Brush Marker", brushes.Transform);
         frame.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(230f, 230f), Vector2.Zero);
-        AddImage(frame, "glow", raycast: false);
+        AddImage(frame, "glow", color: ACCENT, raycast: false);
         var small = IconButton("Small Brush Button", brushes.Transform, "icon_brush_small", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
             new Vector2(-100f, 0f), 130f);
         var big = IconButton("Big Brush Button", brushes.Transform, "icon_brush_big", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),

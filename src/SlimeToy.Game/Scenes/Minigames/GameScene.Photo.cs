@@ -58,7 +58,8 @@ public static partial class GameScene
             new Vector2(0f, MARGIN), BIG_BUTTON_SIZE * 0.85f);
 
         var palette = Ui("Tints", root.Transform);
-        palette.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1000f, TINT_SIZE + 50f), new Vector2(0f, MARGIN + BIG_BUTTON_SIZE * 0.85f + 24f), new Vector2(0.5f, 0f));
+        palette.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1040f, TINT_SIZE + 60f), new Vector2(0f, MARGIN + BIG_BUTTON_SIZE * 0.85f + 24f), new Vector2(0.5f, 0f));
+        AddImage(palette, "panel", sliced: true, raycast: true);
         var items = new List<PhotoEditor.ColorItem>();
         var count = config.Colors.Count;
         var spacing = count > 1 ? Math.Min(124f, 940f / (count - 1)) : 0f;
@@ -73,6 +74,7 @@ public static partial class GameScene
         screen._applyButton = apply;
         screen._config = config;
         screen._colorItems = items;
+        screen._colorPanel = palette;
         screen.backButton = back;
         return screen;
     }

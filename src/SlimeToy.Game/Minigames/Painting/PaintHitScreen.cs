@@ -73,35 +73,50 @@ public sealed class PaintHitScreen : Component
     /// <summary>
     /// Where the ray through screen pixel <paramref name="screen"/> meets the painted slime as it is drawn.
     /// The collider is the flat sheet, but the slime is drawn raised into a dome towards the camera, so the
-    /// flat hit lies a little off the spot under the finger (most near the rim). A few steps walk it onto the
-    /// drawn dome: meet the ray at the dome's height there, then drop straight onto the sheet below.
+    /// flat hit lies a little off the spot under the finger (most near the rim). One ray test finds the sheet;
+    /// the ray is then met at the dome's height there, and the hit moves to the sheet point under that spot,
+    /// through the hit triangle's own mapping from the sheet to the texture.
     /// </summary>
     public bool TryHitSurface(Camera view, Vector2 screen, out RaycastHit hit)
     {
         hit = default;
         var collider = target;
-        if (collider == null || !collider.Raycast(view.ScreenPointToRay(screen), out hit)) return false;
+        var ray = view.ScreenPointToRay(screen);
+        if (collider == null || !collider.Raycast(ray, out hit)) return false;
         var mesh = collider.SharedMesh;
         var plumpness = Plumpness();
-        if (mesh == null || !mesh.HasColors || plumpness <= 0f) return true;
+        if (mesh == null || !mesh.HasColors || !mesh.HasUv || plumpness <= 0f) return true;
+        var triangles = mesh.TriangleData;
+        var first = hit.TriangleIndex * 3;
+        if (first < 0 || first + 2 >= triangles.Length) return true;
+        int ia = triangles[first], ib = triangles[first + 1], ic = triangles[first + 2];
         var t = collider.Transform;
-        var ray = view.ScreenPointToRay(screen);
         var origin = t.InverseTransformPoint(ray.Origin);
         var direction = t.InverseTransformVector(ray.Direction);
         if (MathF.Abs(direction.Z) < 1e-5f) return true;
-        for (var step = 0; step < DOME_STEPS; step++)
-        {
-            var height = plumpness * DomeAt(mesh, hit);
-            var along = (-height - origin.Z) / direction.Z;
-            var onDome = origin + direction * along;
-            var down = new Ray(t.TransformPoint(new Vector3(onDome.X, onDome.Y, -1f - plumpness)), t.TransformVector(Vector3.UnitZ));
-            if (!collider.Raycast(down, out var below)) return step > 0;
-            hit = below;
-        }
+        var colors = mesh.ColorData;
+        var w = hit.BarycentricCoordinate;
+        var height = plumpness * (colors[ia].R * w.X + colors[ib].R * w.Y + colors[ic].R * w.Z) / 255f;
+        var onDome = origin + direction * ((-height - origin.Z) / direction.Z);
+        var flat = t.InverseTransformPoint(hit.Point);
+        var shift = new Vector2(onDome.X - flat.X, onDome.Y - flat.Y);
+        // The sheet is mapped evenly within a triangle: texture coordinates move with the sheet point by the
+        // triangle's own 2 x 2 mapping.
+        var vertices = mesh.VertexData;
+        var uv = mesh.UvData;
+        var e1 = new Vector2(vertices[ib].X - vertices[ia].X, vertices[ib].Y - vertices[ia].Y);
+        var e2 = new Vector2(vertices[ic].X - vertices[ia].X, vertices[ic].Y - vertices[ia].Y);
+        var det = e1.X * e2.Y - e1.Y * e2.X;
+        if (MathF.Abs(det) < 1e-12f) return true;
+        var f1 = uv[ib] - uv[ia];
+        var f2 = uv[ic] - uv[ia];
+        // Sheet shift in the triangle's edge coordinates, then the same amounts of its texture edges.
+        var s1 = (shift.X * e2.Y - shift.Y * e2.X) / det;
+        var s2 = (e1.X * shift.Y - e1.Y * shift.X) / det;
+        hit.TextureCoord += f1 * s1 + f2 * s2;
+        hit.Point = t.TransformPoint(new Vector3(onDome.X, onDome.Y, flat.Z));
         return true;
     }
-
-    private const int DOME_STEPS = 3;
 
     private float Plumpness()
     {
@@ -109,17 +124,6 @@ public sealed class PaintHitScreen : Component
         return material != null && material.Floats.TryGetValue(SlimePlumpness.MATERIAL_PROPERTY, out var value)
             ? value
             : SlimePlumpness.DEFAULT_PLUMPNESS;
-    }
-
-    /// <summary>The dome's height (0 at the outline, 1 on top) at a hit, from the sheet's vertex colours.</summary>
-    private static float DomeAt(Mesh mesh, in RaycastHit hit)
-    {
-        var triangles = mesh.TriangleData;
-        var colors = mesh.ColorData;
-        var first = hit.TriangleIndex * 3;
-        if (first < 0 || first + 2 >= triangles.Length) return 0f;
-        var w = hit.BarycentricCoordinate;
-        return (colors[triangles[first]].R * w.X + colors[triangles[first + 1]].R * w.Y + colors[triangles[first + 2]].R * w.Z) / 255f;
     }
 
     /// <summary>

@@ -51,6 +51,7 @@ public sealed partial class PhotoEditorController
         var textureHeight = _baseTexture?.Height ?? PHOTO_MAX_SIZE;
         // Decoding and covering a camera picture takes longer than a frame: a worker does it.
         var work = Task.Run(() => PreparePhoto(gallery, path, textureWidth, textureHeight));
+        _screen?.ShowLoading(true);
         try
         {
             yield return Wait.Until(() => work.IsCompleted);
@@ -58,6 +59,7 @@ public sealed partial class PhotoEditorController
         finally
         {
             _loading = false;
+            _screen?.ShowLoading(false);
         }
         var photo = work.IsCompletedSuccessfully ? work.Result : null;
         if (photo == null)
@@ -69,7 +71,7 @@ public sealed partial class PhotoEditorController
         OnSuccessAddPhoto(photo);
     }
 
-    private static Texture2D? PreparePhoto(IGallery gallery, string path, int textureWidth, int textureHeight)
+    internal static Texture2D? PreparePhoto(IGallery gallery, string path, int textureWidth, int textureHeight)
     {
         var photo = gallery.LoadImage(path, PHOTO_MAX_SIZE);
         if (photo == null) return null;

@@ -19,6 +19,11 @@ public sealed class PhotoEditorScreen : GuiScreen
     /// <summary>The tray behind the tints, shown and hidden with them.</summary>
     public SceneObject? _colorPanel;
 
+    /// <summary>Shown, gently pulsing, while a picked picture is being read.</summary>
+    public Text? _loadingText;
+
+    private float _loadingTime;
+
     private bool _started;
 
     public event Action? OnBackButtonClicked;
@@ -44,6 +49,21 @@ public sealed class PhotoEditorScreen : GuiScreen
     public void ShowApplyButton() => _applyButton?.SceneObject.SetActive(true);
 
     public void HideApplyButton() => _applyButton?.SceneObject.SetActive(false);
+
+    /// <summary>The loading line under the gallery button, while a picture is read off the frame.</summary>
+    public void ShowLoading(bool on)
+    {
+        _loadingTime = 0f;
+        _loadingText?.SceneObject.SetActive(on);
+        if (_galleryButton != null) _galleryButton.interactable = !on;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_loadingText == null || !_loadingText.SceneObject.ActiveSelf) return;
+        _loadingTime += Host.Clock.UnscaledDeltaTime;
+        _loadingText.color = _loadingText.color with { A = 0.55f + 0.45f * MathF.Cos(_loadingTime * 5f) };
+    }
 
     public void ShowColorButtons() => SetColorButtons(true);
 

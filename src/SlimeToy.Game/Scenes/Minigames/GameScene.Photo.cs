@@ -57,6 +57,11 @@ public static partial class GameScene
         var apply = IconButton("Apply Button", root.Transform, "icon_camera", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
             new Vector2(0f, MARGIN), BIG_BUTTON_SIZE * 0.85f);
 
+        var loading = Ui("Loading", root.Transform);
+        loading.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(600f, 70f), new Vector2(0f, MARGIN), new Vector2(0.5f, 0f));
+        var loadingText = AddText(loading, UiText.Get("loading", "Loading..."), 44, INK, TextAnchor.MiddleCenter, bold: true);
+        loading.SetActive(false);
+
         var palette = Ui("Tints", root.Transform);
         palette.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(1040f, TINT_SIZE + 60f), new Vector2(0f, MARGIN + BIG_BUTTON_SIZE * 0.85f + 24f), new Vector2(0.5f, 0f));
         AddImage(palette, "panel", sliced: true, raycast: true);
@@ -75,6 +80,7 @@ public static partial class GameScene
         screen._config = config;
         screen._colorItems = items;
         screen._colorPanel = palette;
+        screen._loadingText = loadingText;
         screen.backButton = back;
         return screen;
     }

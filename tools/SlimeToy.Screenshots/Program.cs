@@ -19,6 +19,8 @@ Directory.CreateDirectory(outDir);
 var assets = FindAssets();
 // "--loop WxH": the loading scene, the privacy window, the main menu and the collection in a window of that size.
 if (args.Length >= 3 && args[1] == "--loop" && ProgramOptionsSize(args[2]) is { } loopSize) return SlimeToy.Screenshots.LoopShots.Run(outDir, assets, loopSize);
+// "--crafting": a first launch crafts a slime, each crafting screen on the way, and plays it.
+if (args.Length >= 2 && args[1] == "--crafting") return SlimeToy.Screenshots.CraftingShots.Run(outDir, assets);
 // "--rewards": the roulette, the menu's countdown to the next spin and the daily quests window.
 if (args.Length >= 2 && args[1] == "--rewards") return SlimeToy.Screenshots.RewardShots.Run(outDir, assets);
 // "--minigames": the painting game with strokes on the slime, the photo editor with its picker and result popup.

@@ -70,6 +70,8 @@ public static partial class GameScene
         plate.Orthographic = true;
         plate.OrthographicSize = PLATE_CAMERA_SIZE;
         plate.CullingMask = 1 << slimeLayer;
+        // Only the plate shows in its picture: around it the crafting screen shows through.
+        plate.ClearColor = Color.Clear;
         // Off until the crafting plate is in use.
         plate.Enabled = false;
 

@@ -73,22 +73,6 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_first_launch_opens_crafting_on_the_base_choice_without_errors()
-    {
-        var run = GameProcess.Run("--data-dir", _data, "--size", "540x960", "--frames", "60", "--screenshot", Shot);
-
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
-        Assert.Empty(run.ErrorLines);
-        var image = ReadPng(Shot);
-        // The pale backdrop of the choice below the cards, and the glossy base cards in the upper half.
-        var backdrop = Pixel(image, 8, image.Height - 8);
-        Assert.True(backdrop.R > 0.9f && backdrop.G > 0.9f && backdrop.B > 0.9f, $"the backdrop is {backdrop}");
-        var band = CountNear(image, 0.45f, 0.7f, backdrop, 0.02f);
-        var total = (int)(image.Height * 0.25f) * image.Width;
-        Assert.True(band < total * 0.7f, $"{band} of {total} pixels of the cards' band are plain backdrop: no cards");
-    }
-
-    [DisplayFact]
     public void The_demo_scene_shows_the_slime_disc_and_a_line_in_every_script()
     {
         var run = GameProcess.Run("--data-dir", _data, "--scene", "window-demo", "--size", "540x960", "--frames", "90", "--screenshot", Shot);

@@ -42,6 +42,9 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
     /// <summary>The one way the game reaches the sound hardware.</summary>
     public RaylibSoundDevice Sound { get; private set; } = null!;
 
+    /// <summary>True once the frame asked for in <see cref="DesktopOptions.ScreenshotPath"/> has been saved.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
     /// <summary>Frames presented so far.</summary>
     public int FrameCount { get; private set; }
 
@@ -131,7 +134,7 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
     public void EndFrame()
     {
         if (!_inFrame) return;
-        if (_options.ScreenshotPath != null && FrameCount + 1 == _options.ScreenshotFrame) SaveScreenshot(_options.ScreenshotPath);
+        if (_options.ScreenshotPath != null && FrameCount + 1 == _options.ScreenshotFrame) ScreenshotSaved = SaveScreenshot(_options.ScreenshotPath);
         _inFrame = false;
         Raylib.EndDrawing();
         Fonts.CanRefreshNow = true;

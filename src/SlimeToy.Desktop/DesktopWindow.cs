@@ -36,12 +36,50 @@ internal sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         // Escape is the game's back key, never a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowSettings.MIN_SIZE, WindowSettings.MIN_SIZE);
+        Raylib.SetWindowMinSize(WindowSettings.MIN_WIDTH, WindowSettings.MIN_HEIGHT);
         Raylib.SetTargetFPS(options.TargetFps);
+        FitToScreen(warn);
         if (settings.fullscreen && !options.ForceWindowed && options.Size == null) ToggleFullscreen();
     }
 
     public bool IsFullscreen { get; private set; }
+
+    /// <summary>
+    /// A remembered window larger than this screen (it was left on a bigger one) is shrunk, keeping its shape, to
+    /// the screen's work area, and centred in it.
+    /// </summary>
+    private void FitToScreen(Action<string> warn)
+    {
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (x, y, areaWidth, areaHeight) = WorkArea(Raylib.GetCurrentMonitor());
+        // Room for the frame and title bar the desktop draws around the window.
+        var (fitWidth, fitHeight) = WindowSettings.FitInto(width, height, areaWidth - FRAME_MARGIN, areaHeight - TITLE_MARGIN);
+        if ((fitWidth, fitHeight) == (width, height)) return;
+        warn($"The window of {width}x{height} does not fit this screen's {areaWidth}x{areaHeight}; it opens at {fitWidth}x{fitHeight}.");
+        Raylib.SetWindowSize(fitWidth, fitHeight);
+        Raylib.SetWindowPosition(x + (areaWidth - fitWidth) / 2, y + Math.Max(0, (areaHeight - fitHeight) / 2));
+        _windowedWidth = fitWidth;
+        _windowedHeight = fitHeight;
+    }
+
+    private const int FRAME_MARGIN = 16;
+    private const int TITLE_MARGIN = 48;
+
+    /// <summary>The part of a monitor not taken by panels and task bars; the whole monitor where that cannot be asked.</summary>
+    private static unsafe (int X, int Y, int Width, int Height) WorkArea(int monitor)
+    {
+        var whole = (X: (int)Raylib.GetMonitorPosition(monitor).X, Y: (int)Raylib.GetMonitorPosition(monitor).Y,
+            Width: Raylib.GetMonitorWidth(monitor), Height: Raylib.GetMonitorHeight(monitor));
+        var getMonitors = RaylibInternals.Find("glfwGetMonitors", out _);
+        var getWorkArea = RaylibInternals.Find("glfwGetMonitorWorkarea", out _);
+        if (getMonitors == 0 || getWorkArea == 0) return whole;
+        int count;
+        var monitors = ((delegate* unmanaged[Cdecl]<int*, nint*>)getMonitors)(&count);
+        if (monitors == null || monitor < 0 || monitor >= count) return whole;
+        int x, y, w, h;
+        ((delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)getWorkArea)(monitors[monitor], &x, &y, &w, &h);
+        return w > 0 && h > 0 ? (x, y, w, h) : whole;
+    }
 
     /// <summary>The drawable size in the window's coordinates; raylib scales it to the framebuffer on high-DPI screens.</summary>
     public int Width => Raylib.GetScreenWidth();

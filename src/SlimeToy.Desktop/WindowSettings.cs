@@ -12,7 +12,10 @@ public sealed class WindowSettings
     public const string FILE_NAME = "window.json";
     public const int DEFAULT_WIDTH = 540;
     public const int DEFAULT_HEIGHT = 960;
-    public const int MIN_SIZE = 200;
+    /// <summary>The smallest window: the portrait interface drawn at a third of its size, where every label still reads.</summary>
+    public const int MIN_WIDTH = 360;
+
+    public const int MIN_HEIGHT = 640;
     public const int MAX_SIZE = 16384;
 
     private static readonly JsonSerializerOptions JSON = new() { IncludeFields = true };
@@ -48,5 +51,16 @@ public sealed class WindowSettings
     public void Save(string dataFolder) =>
         AtomicFile.WriteAllText(Path.Combine(dataFolder, FILE_NAME), JsonSerializer.Serialize(this, JSON));
 
-    public static bool IsValidSize(int w, int h) => w >= MIN_SIZE && h >= MIN_SIZE && w <= MAX_SIZE && h <= MAX_SIZE;
+    public static bool IsValidSize(int w, int h) => w >= MIN_WIDTH && h >= MIN_HEIGHT && w <= MAX_SIZE && h <= MAX_SIZE;
+
+    /// <summary>
+    /// A window size that fits an area of the screen (its work area): unchanged when it fits, else shrunk keeping
+    /// its shape, never below the smallest window.
+    /// </summary>
+    public static (int Width, int Height) FitInto(int width, int height, int areaWidth, int areaHeight)
+    {
+        if (areaWidth <= 0 || areaHeight <= 0 || (width <= areaWidth && height <= areaHeight)) return (width, height);
+        var scale = Math.Min(areaWidth / (double)width, areaHeight / (double)height);
+        return (Math.Max(MIN_WIDTH, (int)Math.Floor(width * scale)), Math.Max(MIN_HEIGHT, (int)Math.Floor(height * scale)));
+    }
 }

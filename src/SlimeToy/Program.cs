@@ -1,6 +1,8 @@
 using SlimeToy.App;
+using SlimeToy.Data;
 using SlimeToy.Desktop;
 using SlimeToy.Engine.Hosting;
+using SlimeToy.Engine.Storage;
 using SlimeToy.Scenes;
 
 var options = ProgramOptions.Parse(args);
@@ -9,19 +11,24 @@ if (options.Error != null)
     Console.Error.WriteLine(options.Error);
     Console.Error.WriteLine();
     Console.Error.WriteLine(ProgramOptions.USAGE);
-    return 2;
+    return ExitCodes.COMMAND_LINE;
 }
 if (options.ShowHelp)
 {
     Console.WriteLine(ProgramOptions.USAGE);
-    return 0;
+    return ExitCodes.OK;
 }
 
-using var folderLock = DataFolderLock.TryTake(options.DataDirectory, out var dataFolder, out var lockProblem);
+using var folderLock = DataFolderLock.TryTake(options.DataDirectory, out var dataFolder, out var lockProblem, out var heldByAnother);
 if (folderLock == null)
 {
-    Console.Error.WriteLine($"SlimeToy is already running with the data folder {dataFolder} ({lockProblem}). Close it first, or pick another folder with --data-dir.");
-    return 4;
+    if (heldByAnother)
+    {
+        Console.Error.WriteLine($"SlimeToy is already running with the data folder {dataFolder}. Close that window first, or start this one with another folder: --data-dir DIR.");
+        return ExitCodes.ALREADY_RUNNING;
+    }
+    Console.Error.WriteLine($"SlimeToy cannot keep the player's progress in the data folder {dataFolder}: it cannot be written ({lockProblem}). Make it writable, or pick another folder with --data-dir DIR.");
+    return ExitCodes.DATA_FOLDER;
 }
 
 var backend = new DesktopBackend(new DesktopOptions
@@ -39,16 +46,24 @@ try
 {
     host = new GameHost(backend, new HostOptions { DataDirectory = options.DataDirectory });
 }
+catch (PreferenceStoreException)
+{
+    // The store has said which file and why, in the log; nothing was built on it.
+    backend.Dispose();
+    return ExitCodes.DATA_FOLDER;
+}
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine($"SlimeToy could not start: {e.Message}");
     backend.Dispose();
-    return 3;
+    return ExitCodes.NO_WINDOW;
 }
 
 using (host)
 {
     GameScenes.Register(host);
+    // The catalogues have reported their problems; a game built on them would fall apart half-way.
+    if (options.Scene is not ("window-demo" or "slime-demo") && ConfigsStorage.Instance.LoadProblem != null) return ExitCodes.BAD_CATALOGUE;
     switch (options.Scene)
     {
         case "window-demo":
@@ -67,4 +82,10 @@ using (host)
     }
     host.Run(options.Frames);
 }
-return 0;
+if (options.ScreenshotPath != null && !backend.ScreenshotSaved)
+{
+    if (backend.FrameCount < (options.Frames ?? 0))
+        Console.Error.WriteLine($"The window closed after {backend.FrameCount} of {options.Frames} frames; no screenshot was saved to '{options.ScreenshotPath}'.");
+    return ExitCodes.SCREENSHOT_FAILED;
+}
+return ExitCodes.OK;

@@ -59,13 +59,18 @@ public sealed class ProgramOptions
                     options.Windowed = true;
                     break;
                 case "--data-dir":
-                    if (options.TakeValue(args, ref i, ref value, arg)) options.DataDirectory = value;
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (string.IsNullOrWhiteSpace(value)) options.Error = "--data-dir needs the path of a folder, not an empty one.";
+                        else if (File.Exists(value)) options.Error = $"--data-dir expects a folder, but '{value}' is a file.";
+                        else options.DataDirectory = value;
+                    }
                     break;
                 case "--size":
                     if (options.TakeValue(args, ref i, ref value, arg))
                     {
                         if (TryParseSize(value!, out var size)) options.Size = size;
-                        else options.Error = $"--size expects WxH with each side from 200 to 16384 pixels, not '{value}'.";
+                        else options.Error = $"--size expects WxH from {WindowSettings.MIN_WIDTH}x{WindowSettings.MIN_HEIGHT} up to {WindowSettings.MAX_SIZE}x{WindowSettings.MAX_SIZE} pixels, not '{value}'.";
                     }
                     break;
                 case "--frames":

@@ -37,7 +37,12 @@ public static class GameProcess
     public static Result Run(params string[] args) => Run(null, args);
 
     /// <summary>Runs the program with some environment variables removed (null values) or set.</summary>
-    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) => RunProgram(ProgramPath, environment, args);
+
+    /// <summary>Runs a copy of the program kept elsewhere.</summary>
+    public static Result RunProgram(string programPath, params string[] args) => RunProgram(programPath, null, args);
+
+    private static Result RunProgram(string programPath, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -45,7 +50,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(programPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         // The player's own data folder stays out of it even if a test forgets --data-dir.
         start.Environment["SLIMETOY_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "slimetoy-tests-fallback");

@@ -45,6 +45,7 @@ public sealed class Logger : IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        message = Printable(message);
         var entry = new LogEntry(level, message);
         var line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {message}";
         lock (_gate)
@@ -54,6 +55,32 @@ public sealed class Logger : IDisposable
         }
         OnLogged?.Invoke(entry);
     }
+
+    /// <summary>
+    /// The message with control characters other than line breaks and tabs written as "\x00" escapes: texts from a
+    /// broken file or a decoder can hold NUL bytes and terminal codes, which would garble the log and the terminal.
+    /// </summary>
+    public static string Printable(string? message)
+    {
+        if (string.IsNullOrEmpty(message)) return "";
+        var clean = true;
+        foreach (var c in message)
+            if (IsUnprintable(c))
+            {
+                clean = false;
+                break;
+            }
+        if (clean) return message;
+        var text = new System.Text.StringBuilder(message.Length + 16);
+        foreach (var c in message)
+        {
+            if (IsUnprintable(c)) text.Append("\\x").Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));
+            else text.Append(c);
+        }
+        return text.ToString();
+    }
+
+    private static bool IsUnprintable(char c) => char.IsControl(c) && c != '\n' && c != '\t';
 
     private static string Tag(LogLevel level) => level switch
     {

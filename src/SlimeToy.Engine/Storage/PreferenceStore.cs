@@ -14,26 +14,114 @@ public sealed class PreferenceStore : IDisposable
     private readonly Logger _log;
     private readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Opens the store, setting a damaged file aside (cut short, emptied, not a database, or failing SQLite's own
+    /// integrity check) and carrying over what it still holds. A store that cannot be opened or written for any
+    /// other reason (a folder in its place, no permission, read-only) is refused with one logged message and a
+    /// <see cref="PreferenceStoreException"/>, before the game builds anything on it.
+    /// </summary>
     public PreferenceStore(string path, Logger log)
     {
         _log = log;
         Path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            _connection = OpenChecked();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw Refuse(Describe(e));
+        }
+    }
+
+    private SqliteConnection OpenChecked()
+    {
+        if (IsEmptyFile(Path))
+        {
+            // A store that existed and held nothing lost the player's coins somewhere: say so, keep what is left.
+            return StartAfresh("it is empty");
+        }
         if (IsTruncated(Path))
         {
             // SQLite reads pages past the end of a cut file as empty: the coins and unlocks they held would
             // vanish without a word and the next writes would bury them. Keep the file and save what it still holds.
-            _connection = StartAfresh("it is shorter than the pages it records");
-            return;
+            return StartAfresh("it is shorter than the pages it records");
         }
+        SqliteConnection connection;
         try
         {
-            _connection = Open(Path);
+            connection = Open(Path);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB)
         {
-            _connection = StartAfresh(e.Message);
+            return StartAfresh(e.Message);
         }
+        // Damaged pages behind an intact header open without complaint and fail every later read and write.
+        var damage = IntegrityProblem(connection);
+        if (damage != null)
+        {
+            connection.Dispose();
+            return StartAfresh(damage);
+        }
+        if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+        {
+            connection.Dispose();
+            throw Refuse("it is read-only, so nothing the player earns could be kept");
+        }
+        return connection;
+    }
+
+    private PreferenceStoreException Refuse(string reason)
+    {
+        var message = $"The preferences file '{Path}' cannot be used: {reason}.";
+        _log.Error(message);
+        return new PreferenceStoreException(Path, message);
+    }
+
+    /// <summary>What SQLite's integrity check finds wrong with an open store, or null when it is sound.</summary>
+    private static string? IntegrityProblem(SqliteConnection connection)
+    {
+        try
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "PRAGMA integrity_check(5);";
+            using var reader = cmd.ExecuteReader();
+            var lines = new List<string>();
+            while (reader.Read()) lines.Add(reader.IsDBNull(0) ? "" : reader.GetString(0));
+            if (lines is ["ok"]) return null;
+            return "its integrity check failed: " + string.Join("; ", lines);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB)
+        {
+            return "its integrity check failed: " + e.Message;
+        }
+    }
+
+    /// <summary>The reason an open failed, in words a player can act on, with SQLite's or the system's own words after it.</summary>
+    private static string Describe(Exception e)
+    {
+        var cause = e switch
+        {
+            SqliteException { SqliteErrorCode: SQLITE_CANTOPEN } => "it cannot be opened (a folder in its place, or no permission)",
+            SqliteException { SqliteErrorCode: SQLITE_READONLY } => "it is read-only, or its folder is",
+            SqliteException { SqliteErrorCode: SQLITE_PERM or SQLITE_AUTH } => "there is no permission to use it",
+            SqliteException { SqliteErrorCode: SQLITE_FULL } => "the disk is full",
+            SqliteException { SqliteErrorCode: SQLITE_BUSY or SQLITE_LOCKED } => "another program holds it",
+            SqliteException { SqliteErrorCode: SQLITE_IOERR } => "the disk refused to read or write it",
+            UnauthorizedAccessException => "there is no permission to use it or its folder",
+            _ => "it could not be opened",
+        };
+        return $"{cause} ({e.Message.TrimEnd('.')})";
+    }
+
+    /// <summary>True for a file that exists and holds nothing, with no write-ahead log that could hold its pages.</summary>
+    private static bool IsEmptyFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length != 0) return false;
+        var wal = new FileInfo(path + "-wal");
+        return !wal.Exists || wal.Length == 0;
     }
 
     /// <summary>
@@ -63,6 +151,7 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             if (!File.Exists(damaged)) return (0, "no file");
+            if (new FileInfo(damaged).Length == 0 && !File.Exists(damaged + "-wal")) return (0, null);
             File.Copy(damaged, scratch, overwrite: true);
             if (File.Exists(damaged + "-wal")) File.Copy(damaged + "-wal", scratch + "-wal", overwrite: true);
             // A cut file is read as far as it goes: its missing pages come back as empty ones.
@@ -150,7 +239,15 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    private const int SQLITE_PERM = 3;
+    private const int SQLITE_BUSY = 5;
+    private const int SQLITE_LOCKED = 6;
+    private const int SQLITE_READONLY = 8;
+    private const int SQLITE_IOERR = 10;
     private const int SQLITE_CORRUPT = 11;
+    private const int SQLITE_FULL = 13;
+    private const int SQLITE_CANTOPEN = 14;
+    private const int SQLITE_AUTH = 23;
     private const int SQLITE_NOTADB = 26;
 
     private static SqliteConnection Open(string path)

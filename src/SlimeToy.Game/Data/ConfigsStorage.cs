@@ -41,6 +41,9 @@ public sealed class ConfigsStorage : Component
         }
     }
 
+    /// <summary>Why the catalogue files could not be used (already logged), or null when they were read or never tried.</summary>
+    public string? LoadProblem { get; private set; }
+
     /// <summary>True once the registry holds a full set of catalogues.</summary>
     public bool IsLoaded => _slimeConfig != null;
 
@@ -95,7 +98,17 @@ public sealed class ConfigsStorage : Component
     {
         _instance = this;
         SceneObject.DontDestroyOnLoad();
-        if (!IsLoaded) LoadFromAssets();
+        if (IsLoaded) return;
+        try
+        {
+            LoadFromAssets();
+        }
+        catch (InvalidDataException e)
+        {
+            // One message with every problem, no stack trace: the files need mending, not the code.
+            LoadProblem = e.Message;
+            Host.Log.Error(e.Message + "\nThe game cannot start until the catalogues are mended.");
+        }
     }
 
     protected override void OnDestroy()

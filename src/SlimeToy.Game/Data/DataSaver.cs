@@ -67,12 +67,42 @@ public static class DataSaver
             var bytes = File.ReadAllBytes(path);
             Log.Info("Loaded Data from: " + Shown(path));
             var text = Encoding.ASCII.GetString(bytes);
-            return JsonSerializer.Deserialize<T>(text, OPTIONS);
+            var loaded = JsonSerializer.Deserialize<T>(text, OPTIONS);
+            if (loaded == null) throw new JsonException("the file holds null, not a record");
+            return loaded;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or ArgumentException)
         {
             Log.Warning("Failed To Load Data from: " + Shown(path));
             Log.Warning("Error: " + e.Message);
+            if (e is JsonException or NotSupportedException) KeepUnreadable(dataFileName, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Moves a record's file that cannot be read aside, under a new name beside it ("gameData.unreadable-20261223-190000.json"),
+    /// before anything fresh is saved over it: what the player had stays on disk for a look or a repair.
+    /// Returns the new path, or null when there was nothing to keep or it could not be moved.
+    /// </summary>
+    public static string? KeepUnreadable(string dataFileName, string reason)
+    {
+        if (!IsPlainName(dataFileName)) return null;
+        var path = PathFor(dataFileName);
+        if (!File.Exists(path)) return null;
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var folder = Path.GetDirectoryName(path)!;
+        var aside = Path.Combine(folder, $"{dataFileName}.unreadable-{stamp}{EXTENSION}");
+        for (var n = 2; File.Exists(aside); n++) aside = Path.Combine(folder, $"{dataFileName}.unreadable-{stamp}-{n}{EXTENSION}");
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning($"The saved file '{Path.GetFileName(path)}' could not be read ({reason}); it was kept as '{Path.GetFileName(aside)}' and a fresh one takes its place.");
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The unreadable file '{Shown(path)}' could not be kept aside: {e.Message}");
             return null;
         }
     }

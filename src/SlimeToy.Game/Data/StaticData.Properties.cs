@@ -25,8 +25,8 @@ public static partial class StaticData
     }
 
     /// <summary>
-    /// The stored properties, or an empty dictionary when none are stored. A text that does not read as
-    /// number:number entries counts as no stored properties (with a warning), so the slime falls back to its
+    /// The stored properties, or an empty dictionary when none are stored. Numbers read with a decimal point,
+    /// else in the player's number format (a decimal comma). A text that does not read as number:number entries counts as no stored properties (with a warning), so the slime falls back to its
     /// catalogue defaults instead of breaking the play screen.
     /// </summary>
     public static Dictionary<ParamType, float> LoadProperties(int id, SettingsOwner owner)
@@ -42,7 +42,7 @@ public static partial class StaticData
             if (parts.Length != 2
                 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
                 || !Enum.IsDefined((ParamType)number)
-                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+                || !TryReadNumber(parts[1], out var value)
                 || !result.TryAdd((ParamType)number, value))
             {
                 Log.Warning($"The stored properties '{key}' = \"{text}\" cannot be read at \"{piece}\"; the slime's default properties are used.");
@@ -51,6 +51,11 @@ public static partial class StaticData
         }
         return result;
     }
+
+    // Written with a decimal point; a text in the player's own number format ("0,04") is read too, point first.
+    private static bool TryReadNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+        || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value);
 
     /// <summary>"base_3_properties" for <see cref="SettingsOwner.Base"/>, "slime_3_properties" for <see cref="SettingsOwner.Slime"/>.</summary>
     public static string PropertiesKey(int id, SettingsOwner owner)

@@ -166,6 +166,8 @@ public sealed partial class DailyQuestManager : Component
         var stored = DataSaver.LoadData<DailyQuestInfoObject>(GameKeys.GAME_DATA_FILE_NAME);
         if (stored?.info == null)
         {
+            // A file without its quest list ("info": null) is kept aside like any unreadable one.
+            if (stored != null) DataSaver.KeepUnreadable(GameKeys.GAME_DATA_FILE_NAME, "it holds no quest list");
             UpdateQuests();
             return;
         }

@@ -109,6 +109,31 @@ public class KitMultiDragerTests
         Assert.Equal(new Vector2(470, 780), new Vector2(slot.curPosition.X, slot.curPosition.Y));
     }
 
+    [Fact]
+    public void A_lift_and_a_new_touch_in_one_frame_leave_one_sampler_that_sees_the_finger_move()
+    {
+        using var s = new Surface();
+        var slot = s.Drager.touchSets[0];
+        s.Test.Press(0, 400, 800);
+        s.Test.Step(5);
+
+        s.Test.Release(0, 400, 800);
+        s.Test.Press(0, 400, 800);
+        s.Test.Step();
+        var moved = 0;
+        for (var i = 1; i <= 30; i++)
+        {
+            s.Test.Move(0, 400 + 10 * i, 800);
+            s.Test.Step();
+            if (slot.curPosition != slot.oldPosition) moved++;
+        }
+
+        // One sampler: every frame's sample shows the 10 pixels the finger moved, and the hold counts real time.
+        Assert.Equal(30, moved);
+        Assert.Equal(10f, slot.curPosition.X - slot.oldPosition.X);
+        Assert.Equal(31f / 60f, slot.timeDown, 2);
+    }
+
     [Theory]
     [InlineData(1f / 60f, 1f)] // frames longer than a sample: one step per frame, real holding time
     [InlineData(1f / 120f, 0.5f)] // shorter frames: a step every second frame, half the time
@@ -242,6 +267,15 @@ public class KitMultiDragerTests
         s.Test.Step();
         Assert.Equal(Vector3.Zero, s.Drager.touchSets[0].pointDownV3);
         Assert.Equal(3f, handle.Position.X, 3);
+
+        // The pointer moving on after the release (a mouse is never lifted off the screen) leaves the handle where it is.
+        for (var i = 1; i <= 5; i++)
+        {
+            s.Test.Move(0, 740 + 40 * i, 960 + 40 * i);
+            s.Test.Step();
+        }
+        Assert.Equal(3f, handle.Position.X, 3);
+        Assert.Equal(1f, handle.Position.Y, 3);
     }
 
     [Fact]

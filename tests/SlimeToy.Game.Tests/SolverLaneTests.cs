@@ -156,7 +156,9 @@ public class SolverLaneTests
             if (d < s.radiusDeformate)
             {
                 var a = s.radiusDeformate - d;
-                v += force * (MathF.Pow(a, s.powDeformate) * s.multiplay) + smearInner * (MathF.Pow(a, s.powSmear) * s.multiplay);
+                // The push fades over the last quarter of the depth limit.
+                var room = s.maxOutZ > 0f ? Math.Clamp((s.maxOutZ - v.Z) / (0.25f * s.maxOutZ), 0f, 1f) : 0f;
+                v += force * (MathF.Pow(a, s.powDeformate) * s.multiplay * room) + smearInner * (MathF.Pow(a, s.powSmear) * s.multiplay);
                 v.Z = Math.Clamp(v.Z, 0f, s.maxOutZ);
                 work[i] = v;
                 reachedInner = true;

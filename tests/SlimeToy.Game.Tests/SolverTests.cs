@@ -244,19 +244,20 @@ public class SolverTests
     }
 
     [Fact]
-    public void Attaching_a_dented_slime_makes_its_dent_the_new_rest_shape()
+    public void A_slime_attached_again_while_dented_comes_back_in_the_shape_it_was_made_with()
     {
         using var rig = new Rig(Vector3.Zero, new Vector3(0.5f, 0f, 0f));
+        var made = rig.Vertices;
         rig.Slime.Deform(Vector3.Zero, Vector3.Zero, 1f);
-        var dented = rig.Vertices;
+        Assert.NotEqual(made, rig.Vertices);
         rig.Slime.VertexVelocities[1] = Vector3.One;
 
         rig.Slime.AttachMesh(rig.SlimeObject);
         rig.Slime.Enabled = true;
         rig.Test.Step(10);
 
-        Assert.Equal(dented, rig.Slime.OriginalVertices.ToArray());
-        Assert.Equal(dented, rig.Vertices);
+        Assert.Equal(made, rig.Slime.OriginalVertices.ToArray());
+        Assert.Equal(made, rig.Vertices);
     }
 
     [Fact]

@@ -104,6 +104,7 @@ public partial class GameSlime
             multiDrager.OnPointerDragAction += OnSlimeDrag;
             multiDrager.OnPointerDragEndAction += OnSlimeDragEnd;
         }
+        OnDrag += OnFingerMovedOverSlime;
         if (shopButton != null) shopButton.OnClick += OnMenuButton;
         reminderScheduler?.CreateRepeatableNotification("", LexLocalizationManager.Instance.GetLocalText(REMINDER_TEXT_KEY), REMINDER_DELAY);
         if (playScreens != null)

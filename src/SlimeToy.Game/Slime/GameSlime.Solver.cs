@@ -31,6 +31,9 @@ public partial class GameSlime
     /// <summary>Seconds of travel counted against <see cref="REST_OFFSET"/>; the spring turns a vertex round within about that.</summary>
     private const float REST_TIME = 0.1f;
 
+    /// <summary>The shape each slime mesh was made with, kept for as long as the mesh lives.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Vector3[]> RestShapes = new();
+
     private readonly List<RayPoint> _rayPoints = new();
     private SceneObject? _meshObj;
     private Mesh? _mesh;
@@ -66,9 +69,10 @@ public partial class GameSlime
     }
 
     /// <summary>
-    /// Makes <paramref name="meshObj"/> the squeezed slime: its own writable mesh is deformed from now on,
-    /// its current positions become the rest shape (a slime left dented keeps that dent as its new rest)
-    /// and every vertex starts still.
+    /// Makes <paramref name="meshObj"/> the squeezed slime: its own writable mesh is deformed from now on and
+    /// every vertex starts still. The rest shape is the shape the mesh was made with: a slime hidden while still
+    /// dented or wobbling comes back whole when it is attached again. A mesh met for the first time (or one whose
+    /// vertices were rebuilt with another count) takes its current positions as its rest shape.
     /// </summary>
     public void AttachMesh(SceneObject meshObj)
     {
@@ -79,8 +83,17 @@ public partial class GameSlime
         _meshObj = meshObj;
         _mesh = mesh;
         var count = mesh.VertexCount;
-        _originalVertices = new Vector3[count];
-        mesh.GetVertices(_originalVertices);
+        if (RestShapes.TryGetValue(mesh, out var rest) && rest.Length == count)
+        {
+            _originalVertices = rest;
+            mesh.SetVertices(rest);
+        }
+        else
+        {
+            _originalVertices = new Vector3[count];
+            mesh.GetVertices(_originalVertices);
+            RestShapes.AddOrUpdate(mesh, _originalVertices);
+        }
         _vertexVelocities = new Vector3[count];
         // One relaxation still runs, so the normals follow the new rest shape.
         _atRest = false;
@@ -193,7 +206,10 @@ public partial class GameSlime
             if (d < radiusInner)
             {
                 var a = radiusInner - d;
-                v += force * (Power(a, pass.powDepth) * pass.multiplay) + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay);
+                // The push fades over the last stretch before the depth limit, so a held press settles into a
+                // round bowl whose floor still curves; a hard stop would leave a flat disc there that catches the light.
+                var room = pass.maxZ > 0f ? Math.Clamp((pass.maxZ - v.Z) / (pass.maxZ * SoftBodyLanes.DEPTH_KNEE), 0f, 1f) : 0f;
+                v += force * (Power(a, pass.powDepth) * pass.multiplay * room) + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay);
                 v.Z = MathF.Min(MathF.Max(v.Z, 0f), pass.maxZ);
                 vertices[i] = v;
             }

@@ -7,7 +7,7 @@ using SlimeToy.UI;
 namespace SlimeToy.Slime;
 
 // The feel around a touch: the play buttons fade away under the finger, the slime answers with a tap sound,
-// a pulse and a drag sound that plays while the finger moves, and the crafting steps hear every signal.
+// a pulse and a drag sound that plays while a finger moves over it, and the crafting steps hear every signal.
 public partial class GameSlime
 {
     private const float BUTTON_FADE_DURATION = 1f;
@@ -41,11 +41,27 @@ public partial class GameSlime
         OnPointerUp?.Invoke();
     }
 
-    // Repeated at every fixed step while a finger moved lately: start the loop only once.
-    private void OnSlimeDrag()
+    /// <summary>
+    /// Seconds the drag sound goes on after the last movement of a finger over the slime: enough to bridge frames
+    /// in which no movement was sampled, short enough that a finger coming to rest falls silent at once.
+    /// </summary>
+    private const float DRAG_SOUND_GRACE = 0.12f;
+
+    private double _lastDragOverSlime = double.NegativeInfinity;
+
+    // The solver's signal that a finger moved across the slime this frame: the drag sound plays only then,
+    // so a still tap, a finger held still or a drag beside the slime stays silent.
+    private void OnFingerMovedOverSlime()
     {
+        _lastDragOverSlime = Host.Clock.Time;
         if (_dragSlimeSound == null || Host.Audio.IsPlaying(_dragSlimeSound) || IsAnyScreenOpen) return;
         Host.Audio.Play(_dragSlimeSound, SoundChannel.Effects, loop: true);
+    }
+
+    // Repeated at every fixed step while a finger is down: the loop stops once no finger has moved over the slime lately.
+    private void OnSlimeDrag()
+    {
+        if (Host.Clock.Time - _lastDragOverSlime > DRAG_SOUND_GRACE) StopDragSound();
     }
 
     private void OnSlimeDragEnd()

@@ -67,6 +67,7 @@ public sealed class KitMultiDrager : Component, IPointerDownHandler, IDragHandle
         StopStillTimer();
         foreach (var slot in touchSets)
         {
+            slot.sampler = null;
             var wasDown = slot.isDown;
             slot.isDown = false;
             slot.pointDownV3 = Vector3.Zero;
@@ -90,7 +91,10 @@ public sealed class KitMultiDrager : Component, IPointerDownHandler, IDragHandle
         slot.curPosition = slot.rawTouchPos;
         slot.timeDown = 0f;
         slot.isDown = true;
-        StartRoutine(Sample(slot));
+        // A lift and a new touch in the same frame find the last sampler still waiting: two of them would
+        // both step, the movement they report would always be zero and the hold would count twice as fast.
+        StopRoutine(slot.sampler);
+        slot.sampler = StartRoutine(Sample(slot));
         if (eventData.PointerId <= 0)
         {
             StopStillTimer();

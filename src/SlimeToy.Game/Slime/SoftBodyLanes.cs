@@ -82,6 +82,9 @@ internal static class SoftBodyLanes
         return false;
     }
 
+    /// <summary>Share of the depth limit over which a press fades out before reaching it.</summary>
+    public const float DEPTH_KNEE = 0.25f;
+
     /// <summary>One finger's pass over the first <paramref name="blocks"/> blocks of eight vertices.</summary>
     public static void Deform(Span<Vector3> vertices, int blocks, in Pass pass)
     {
@@ -93,6 +96,7 @@ internal static class SoftBodyLanes
         var radiusOuter = Vector256.Create(pass.radiusOuter);
         var m = Vector256.Create(pass.multiplay);
         var maxZ = Vector256.Create(pass.maxZ);
+        var inverseKnee = Vector256.Create(pass.maxZ > 0f ? 1f / (pass.maxZ * DEPTH_KNEE) : 0f);
         for (var b = 0; b < blocks; b++)
         {
             Load(ref first, b, out var v0, out var v1, out var v2);
@@ -111,7 +115,9 @@ internal static class SoftBodyLanes
             if (inner != Vector256<float>.Zero)
             {
                 var a = radiusInner - d;
-                var depth = Power(a, pass.powDepth) * m;
+                // The push fades over the last stretch before the depth limit (see GameSlime.Deform).
+                var room = Vector256.Min(Vector256.Max((maxZ - z) * inverseKnee, Vector256<float>.Zero), Vector256<float>.One);
+                var depth = Power(a, pass.powDepth) * m * room;
                 var smear = Power(a, pass.powSmear) * m;
                 var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear);
                 var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear);

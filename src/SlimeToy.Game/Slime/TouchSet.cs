@@ -33,6 +33,9 @@ public sealed class TouchSet
     /// <summary>Latest screen position of the finger in pixels.</summary>
     public Vector3 rawTouchPos;
 
+    /// <summary>The one routine sampling this slot's movement while it is held; a new press restarts it.</summary>
+    internal SlimeToy.Engine.Timing.RoutineHandle? sampler;
+
     /// <summary>Raised when this slot is pressed, before the input's own press signal.</summary>
     public event Action? PointerDown;
 

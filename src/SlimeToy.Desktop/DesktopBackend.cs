@@ -6,6 +6,7 @@ using SlimeToy.Desktop.Rendering;
 using SlimeToy.Desktop.Text;
 using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Input;
+using SlimeToy.Engine.Platform;
 using SlimeToy.Engine.Rendering;
 using EngineTexture = SlimeToy.Engine.Rendering.Texture2D;
 
@@ -79,6 +80,8 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
 
         host.Services.Browser = new DesktopBrowser(host.Log);
         host.Services.Clipboard = new DesktopClipboard();
+        // The launch and every later event are kept as lines of analytics.jsonl in the data folder.
+        host.Services.Analytics = new FileAnalyticsSdk(host.Paths.DataFolder, host.Log);
         Gallery = new DesktopGallery(host.Paths.PicturesFolder, host.Log);
         host.Services.Gallery = Gallery;
         host.Services.Share = new DesktopShare(host.Services.Clipboard,

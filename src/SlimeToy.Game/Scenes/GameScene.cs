@@ -22,6 +22,7 @@ public static partial class GameScene
     public static void Build(Scene scene)
     {
         var host = GameHost.Current;
+        LaunchServices.Create(host);
         var configs = ConfigsStorage.Instance;
         var manager = new SceneObject(host, "Gui Manager").AddComponent<GuiManager>();
 

@@ -10,7 +10,7 @@ namespace SlimeToy.Slime;
 /// <summary>
 /// The property panel: ten sliders that tune the live slime at once, the second group behind its own button,
 /// and locked sliders that coins or a rewarded video unlock for good. Closing the panel stores the values for
-/// the slime being played; changes are not stored while it stays open.
+/// the slime being played, and so does quitting the game while it is open; changes are not stored while it stays open.
 /// </summary>
 public sealed class SettingWindow : Component, IUnlockPropertiesListener, IBackKeyHandler
 {
@@ -68,6 +68,12 @@ public sealed class SettingWindow : Component, IUnlockPropertiesListener, IBackK
     protected override void OnDestroy() => StaticData.RemovePropertiesListenerListener(this);
 
     protected override void OnStart() => Wire();
+
+    // Quitting with the panel open keeps what it shows, as closing it would: the player just tuned those values.
+    protected override void OnApplicationQuit()
+    {
+        if (_isShow) gameSlime?.SaveProperties();
+    }
 
     /// <summary>Sets every slider up with the live values; the play controller calls it once at start-up.</summary>
     public void Init(Dictionary<ParamType, float> properties)

@@ -8,6 +8,8 @@ namespace SlimeToy.Desktop.Tests;
 /// The program against what a broken disk, a careless script or a hand-edited file leaves behind: each trial
 /// ends in one clear message and the documented exit code, and nothing of the player's is lost.
 /// </summary>
+// Game windows share one display: a click sent to "the SlimeToy window" must find only this test's.
+[Collection("Game windows")]
 public sealed class BadInputTrialTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("slimetoy-trial-").FullName;

@@ -1,6 +1,8 @@
 namespace SlimeToy.Desktop.Tests;
 
 /// <summary>The real program starts its launch services.</summary>
+// Game windows share one display: a click sent to "the SlimeToy window" must find only this test's.
+[Collection("Game windows")]
 public sealed class LaunchWindowTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("slimetoy-launch-").FullName;

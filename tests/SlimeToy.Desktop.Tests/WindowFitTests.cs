@@ -3,6 +3,8 @@ using StbImageSharp;
 namespace SlimeToy.Desktop.Tests;
 
 /// <summary>The window fits the screen it opens on and never shrinks below a readable size.</summary>
+// Game windows share one display: a click sent to "the SlimeToy window" must find only this test's.
+[Collection("Game windows")]
 public sealed class WindowFitTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("slimetoy-window-fit-").FullName;

@@ -9,6 +9,18 @@ namespace SlimeToy.Game.Tests;
 public class LaunchServicesTests
 {
     [Fact]
+    public void The_loading_scene_that_starts_the_game_starts_the_launch_services()
+    {
+        using var test = new SlimeToy.Engine.Hosting.TestHost();
+        GameScenes.Register(test.Host);
+        test.Host.Scenes.LoadScene(LoadingScene.NAME);
+        test.Step(5);
+
+        Assert.NotNull(AnalyticsBootstrap.Instance);
+        Assert.Equal(1, ((RecordingAnalyticsSdk)test.Host.Services.Analytics).Count(AnalyticsSdkService.APP_OPEN_EVENT));
+    }
+
+    [Fact]
     public void Starting_the_game_reports_the_launch_once_even_when_the_scene_loads_again()
     {
         using var play = new PlaySession();

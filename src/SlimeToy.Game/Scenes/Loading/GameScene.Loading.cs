@@ -17,6 +17,7 @@ public static partial class GameScene
     internal static void BuildLoadingScene(Scene scene)
     {
         var host = GameHost.Current;
+        LaunchServices.Create(host);
         LanguageChoice.ApplyStored();
 
         var cameraObj = new SceneObject(host, "Loading Camera");

@@ -62,6 +62,8 @@ public class MinigameFlowTests
         Assert.False(play.Play.Slime.MeshObject!.ActiveInHierarchy, "the slime is hidden during the game");
 
         play.WaitForFill();
+        Assert.Matches("^00m 2[0-9]s$", play.Screen.timerText!.text);
+        Assert.InRange(play.Screen.timerSlider!.value, 0.9f, 0.99f);
         play.Arrange("ABBBBB", "ACCCCC", "ABBBBB", "DCCCCC", "DBBBBB", "DCCCCC");
         play.Trace([(0, 0), (0, 1), (0, 2)]);
         play.Trace([(0, 3), (0, 4)]);

@@ -30,6 +30,7 @@ internal static class DotsShots
         Frames(host, 90);
 
         var game = DotsGameManager.Instance;
+        if (!game.IsPlaying) throw new InvalidOperationException("The dots game did not start from the minigame chooser");
         var chain = LongestChain(game.field!);
         var camera = game.gameCamera!;
         // Press on the first dot, drag through the chain and hold a little past its last dot.

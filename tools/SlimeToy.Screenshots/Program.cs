@@ -34,6 +34,8 @@ try
 {
     using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
     GameScenes.Register(host);
+    // A returning player with a crafted slime, so the game opens on the slime and its menu, not on crafting.
+    if (dots) host.Preferences.SetString("crafted_slimes", "0_0_0_0");
     host.Scenes.LoadScene(GameScene.NAME);
     if (dots) return SlimeToy.Screenshots.DotsShots.Run(host, backend, outDir, landscape ? "landscape-" : "");
 

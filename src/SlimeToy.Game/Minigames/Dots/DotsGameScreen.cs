@@ -17,7 +17,12 @@ public sealed class DotsGameScreen : GuiScreen, IGameDotsInfo
     public Slider? timerSlider;
     public AudioClip? clickSound;
 
+    /// <summary>Games up to this long keep their clock texts, so the clock makes no new text while it runs.</summary>
+    private const float MAX_CACHED_SECONDS = 36000f;
+
     private MoneyViewer? _moneyViewer;
+    private string[] _timeTexts = [];
+    private float _textsTotal = float.NaN;
     private long _shownSeconds = -1;
     private int _shownScore = -1;
     private bool _listening;
@@ -67,11 +72,25 @@ public sealed class DotsGameScreen : GuiScreen, IGameDotsInfo
     {
         if (timerSlider != null) timerSlider.value = timer / (totalTime == 0f ? 1f : totalTime);
         if (timerText == null) return;
-        // The text shows whole seconds: it is formatted again only when what it shows changes.
+        // The text shows whole seconds: it changes only when they do, and a game's texts are made once per length.
         var seconds = timer > 0f ? (long)Math.Round(timer * 1000.0) / 1000 : 0;
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        timerText.text = StringParser.GetTimeString(timer, false);
+        timerText.text = TimeText(seconds, totalTime);
+    }
+
+    private string TimeText(long seconds, float totalTime)
+    {
+        if (totalTime != _textsTotal)
+        {
+            // A new length of game (the first game, as a rule): every text its clock will show, made now.
+            _textsTotal = totalTime;
+            var count = totalTime is > 0f and <= MAX_CACHED_SECONDS ? (int)MathF.Ceiling(totalTime) + 1 : 0;
+            _timeTexts = new string[count];
+            for (var i = 0; i < count; i++) _timeTexts[i] = StringParser.GetTimeString(i, false);
+        }
+        if (seconds < 0 || seconds >= _timeTexts.Length) return StringParser.GetTimeString(seconds, false);
+        return _timeTexts[seconds];
     }
 
     public void OnScore(int score)

@@ -59,7 +59,7 @@ public static partial class GameScene
         for (var i = 0; i < 3; i++)
         {
             var dot = Ui("Dot " + i, row.Transform);
-            dot.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(78f, 78f), new Vector2(i * 70f, i == 1 ? 12f : -6f), new Vector2(0f, 0.5f));
+            dot.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(i * 74f, i == 1 ? 10f : -6f), new Vector2(0f, 0.5f));
             var image = dot.AddComponent<Image>();
             image.sprite = host.Assets.TryLoadSprite($"sprites/dots/dot_{i}.png");
             image.preserveAspect = true;

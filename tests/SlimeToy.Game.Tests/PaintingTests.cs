@@ -243,6 +243,26 @@ public class PaintingTests
     }
 
     [Fact]
+    public void The_slime_in_play_keeps_its_own_base_after_painting_another()
+    {
+        using var play = new PlaySession();
+        var creator = (TextureCreator)play.Slime.textureCreator!;
+        var bases = ConfigsStorage.Instance.BasesConfig.Bases;
+        creator.SetBaseTexture(bases[1].Id);
+        var controller = PaintingMinigameController.Instance;
+        GuiManager.Instance!.ShowScreen<ChooseBaseScreen>();
+        controller.Init();
+        play.Test.Step(30);
+        GuiManager.Instance.GetScreen<ChooseBaseScreen>()!.OnItemClicked(bases[0].Id);
+        play.Test.Step(30);
+        Assert.True(controller.IsPainting);
+
+        controller.OnBackButton();
+        play.Test.Step(30);
+        Assert.Equal(bases[1].Id, creator.BaseId);
+    }
+
+    [Fact]
     public void A_colour_press_marks_only_its_pot_sets_the_brush_and_vibrates_once()
     {
         using var game = new Painting();

@@ -45,6 +45,7 @@ public sealed class PaintingMinigameController : Component
     private State _state;
     private bool _brushDefaultsSet;
     private ChooseBaseScreen? _baseScreen;
+    private int? _playedBase;
 
     static PaintingMinigameController() => StaticState.Register(static () => _instance = null);
 
@@ -104,6 +105,8 @@ public sealed class PaintingMinigameController : Component
         SetBrushDefaults();
         _gamePanel?.SetActive(false);
         _state = State.ChoosingBase;
+        // The base choice also tells the slime compositor which base is on; the slime in play keeps its own.
+        _playedBase = (_gameSlime?.textureCreator as TextureCreator)?.BaseId;
         if (!SubscribeBaseScreen())
         {
             Host.Log.Warning("The painting game has no base choice in this scene; it opens on the first base.");
@@ -130,6 +133,7 @@ public sealed class PaintingMinigameController : Component
         if (_state != State.ChoosingBase) return;
         _state = State.Idle;
         UnsubscribeBaseScreen();
+        RestorePlayedBase();
         ReturnToMenu();
         GuiManager.Instance?.HideScreen<ChooseBaseScreen>();
     }
@@ -181,6 +185,7 @@ public sealed class PaintingMinigameController : Component
         Advertising.Controller?.ShowInterstitial(InterstitialType.Interstitial);
         DeactivatePainting();
         UnsubscribeBaseScreen();
+        RestorePlayedBase();
         GiveSlimeBack();
         GuiManager.Instance?.HideScreen<PaintingMinigameScreen>(onComplete: () =>
         {
@@ -213,6 +218,15 @@ public sealed class PaintingMinigameController : Component
         var colors = minigameConfig.Colors;
         SetCurrentColor(colors.Count > 0 ? colors[0] : Color.Clear);
         ChangeBrushSize(false);
+    }
+
+    // Picking a base to paint set the compositor's base too; the slime in play gets its own base back, or its
+    // feel, drag sound and stored properties would be those of the painted base.
+    private void RestorePlayedBase()
+    {
+        if (_playedBase is not { } id || _gameSlime?.textureCreator is not TextureCreator creator) return;
+        _playedBase = null;
+        if (creator.BaseId != id) creator.SetBaseTexture(id);
     }
 
     // The painted slime was the solver's mesh: the play slime becomes it again and shows.

@@ -79,6 +79,46 @@ public class CraftingFlowTests
         }
     }
 
+    [Fact]
+    public void Crafting_right_after_a_ready_made_slime_plays_the_new_slime_with_its_base_feel_and_leaves_the_ready_made_one_alone()
+    {
+        using var craft = new CraftingSession();
+        var screens = craft.Test.Find<PlayScreens>();
+        GuiManager.Instance!.ResetScreens();
+        screens.PlayCurrentSlime();
+        craft.Test.Step();
+        var slime = craft.Play.Slime;
+        Assert.Equal(SettingsOwner.Slime, slime.SettingsOwner);
+        var preset = slime.presetSlimeId;
+        var presetStored = StaticData.LoadProperties(preset, SettingsOwner.Slime);
+
+        craft.Controller.ShowChooseBaseScreen();
+        craft.Test.Step(seconds: 0.45f);
+        craft.CraftOne(1, -1, 0, 0);
+
+        Assert.Equal(SettingsOwner.Base, slime.SettingsOwner);
+        Assert.Equal(ConfigsStorage.Instance.BasesConfig.GetById(1).DeformationSettings.deformForce, slime.DeformationSettings.deformForce);
+        Assert.Equal(presetStored, StaticData.LoadProperties(preset, SettingsOwner.Slime));
+    }
+
+    [Fact]
+    public void Crafting_twice_keeps_two_slimes_each_told_to_the_collection_as_it_is_stored()
+    {
+        using var craft = new CraftingSession();
+        var saved = new List<SlimeToy.Data.Slime>();
+        craft.Controller.OnSlimeSaved += saved.Add;
+        craft.CraftOne(0, 0, 0, 0);
+        craft.Controller.ShowChooseBaseScreen();
+        craft.Test.Step(seconds: 0.45f);
+        // With a slime in the collection the base choice offers the way home.
+        Assert.True(craft.Screen<ChooseBaseScreen>().backButton!.SceneObject.ActiveSelf);
+        craft.CraftOne(2, -1, 1, 1);
+
+        Assert.Equal([new SlimeToy.Data.Slime(0, 0, 0, 0), new SlimeToy.Data.Slime(2, -1, 1, 1)], StaticData.GetCraftedSlimes());
+        Assert.Equal(StaticData.GetCraftedSlimes(), saved);
+        Assert.True(craft.Play.Slime.panelGame!.ActiveSelf);
+    }
+
     private static GameMode PlateMode(CraftingSession craft) =>
         craft.Play.Slime.CurrentCamera == craft.Controller.plateCamera ? GameMode.Plate : GameMode.Slime;
 }

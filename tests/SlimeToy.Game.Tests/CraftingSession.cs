@@ -84,5 +84,18 @@ internal sealed class CraftingSession : IDisposable
         }
     }
 
+    /// <summary>Crafts a whole slime from the base choice on, by touch.</summary>
+    public void CraftOne(int baseId, int colorId, int decorId, int formId)
+    {
+        Pick<ChooseBaseScreen>(baseId);
+        RubUntilPoured();
+        Pick<ChooseColorScreen>(colorId);
+        if (colorId >= 0) RubUntilPoured();
+        Pick<ChooseDecorationScreen>(decorId);
+        TapPlate(SlimeToy.Data.ConfigsStorage.Instance.DecorationsConfig.DecorationInPlate);
+        Test.Step(seconds: SLIDE);
+        Pick<ChooseFormScreen>(formId);
+    }
+
     public void Dispose() => Play.Dispose();
 }

@@ -26,7 +26,7 @@ public static partial class GameScene
         var count = ConfigsStorage.Instance.BasesConfig.Bases.Count;
         var frame = BuildChoiceFrame(canvas, "Choose Base Screen", UiText.Get("choose_base_title", "Choose a base"), "icon_home", count, 3, 300f, 350f);
         var screen = new ChooseBaseScreen();
-        screen.itemTemplate = ItemTemplate<BaseItem>("Base Item", new Vector2(300f, 350f), 250f, null);
+        screen.itemTemplate = ItemTemplate<BaseItem>("Base Item", new Vector2(300f, 350f), 225f, null);
         screen.particles.AddRange(BuildUnlockParticles(frame.Root.Transform));
         screen.particlesSound = GameHost.Current.Assets.TryLoadClip(UNLOCK_SOUND);
         FinishChoiceScreen(screen, frame, compositor);
@@ -36,10 +36,10 @@ public static partial class GameScene
     private static ChooseColorScreen BuildChooseColorScreen(Transform canvas, TextureCreator compositor)
     {
         var count = ConfigsStorage.Instance.ColorConfig.Colors.Count;
-        var frame = BuildChoiceFrame(canvas, "Choose Color Screen", UiText.Get("choose_color_title", "Choose a colour"), "icon_back", count, 4, 220f, 270f);
+        var frame = BuildChoiceFrame(canvas, "Choose Color Screen", UiText.Get("choose_color_title", "Choose a colour"), "icon_back", count, 4, 220f, 250f);
         var screen = new ChooseColorScreen();
-        screen.itemTemplate = ItemTemplate<ColorItem>("Color Item", new Vector2(220f, 270f), 170f, "color_swatch");
-        screen.noColorTemplate = ItemTemplate<ColorItem>("No Color Item", new Vector2(220f, 270f), 170f, "color_none");
+        screen.itemTemplate = ItemTemplate<ColorItem>("Color Item", new Vector2(220f, 250f), 150f, "color_swatch");
+        screen.noColorTemplate = ItemTemplate<ColorItem>("No Color Item", new Vector2(220f, 250f), 150f, "color_none");
         FinishChoiceScreen(screen, frame, compositor);
         return screen;
     }
@@ -49,7 +49,7 @@ public static partial class GameScene
         var count = ConfigsStorage.Instance.DecorationsConfig.Decorations.Count;
         var frame = BuildChoiceFrame(canvas, "Choose Decoration Screen", UiText.Get("choose_decor_title", "Choose decorations"), "icon_back", count, 3, 300f, 350f);
         var screen = new ChooseDecorationScreen();
-        screen.itemTemplate = ItemTemplate<DecorationItem>("Decoration Item", new Vector2(300f, 350f), 250f, null);
+        screen.itemTemplate = ItemTemplate<DecorationItem>("Decoration Item", new Vector2(300f, 350f), 225f, null);
         FinishChoiceScreen(screen, frame, compositor);
         return screen;
     }
@@ -59,7 +59,7 @@ public static partial class GameScene
         var count = ConfigsStorage.Instance.FormsConfig.Forms.Count;
         var frame = BuildChoiceFrame(canvas, "Choose Form Screen", UiText.Get("choose_form_title", "Choose a shape"), "icon_back", count, 3, 300f, 350f);
         var screen = new ChooseFormScreen { gameSlime = slime };
-        screen.itemTemplate = ItemTemplate<FormItem>("Form Item", new Vector2(300f, 350f), 250f, null);
+        screen.itemTemplate = ItemTemplate<FormItem>("Form Item", new Vector2(300f, 350f), 225f, null);
         FinishChoiceScreen(screen, frame, compositor);
         return screen;
     }
@@ -158,14 +158,14 @@ public static partial class GameScene
             var icon = AddImage(iconObj, iconSprite, raycast: false);
 
             var price = Ui("Price", card.Transform);
-            price.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(MathF.Min(size.X - 20f, 210f), 76f), new Vector2(0f, 14f), new Vector2(0.5f, 0f));
+            price.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(MathF.Min(size.X * 0.72f, 210f), 70f), new Vector2(0f, 18f), new Vector2(0.5f, 0f));
             AddImage(price, "price_tag", sliced: true, raycast: false);
             var coin = Ui("Coin", price.Transform);
-            coin.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(8f, 0f), new Vector2(0f, 0.5f));
+            coin.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(58f, 58f), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
             AddImage(coin, "badge_coin", raycast: false);
             var amount = Ui("Amount", price.Transform);
-            amount.RectTransform!.Stretch(74f, 4f, 18f, 6f);
-            var amountText = AddText(amount, "0", 42, INK, TextAnchor.MiddleCenter, bold: true);
+            amount.RectTransform!.Stretch(66f, 4f, 14f, 6f);
+            var amountText = AddText(amount, "0", 40, INK, TextAnchor.MiddleCenter, bold: true);
 
             var ads = Ui("Ads Badge", card.Transform);
             ads.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(96f, 96f), new Vector2(10f, 10f), new Vector2(1f, 1f));

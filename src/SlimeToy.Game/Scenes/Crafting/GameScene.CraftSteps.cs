@@ -37,14 +37,15 @@ public static partial class GameScene
     private static AddColorParts BuildAddColorScreen(Transform canvas)
     {
         var frame = BuildStepFrame(canvas, "Add Color Screen", UiText.Get("add_color_hint", "Rub to pour in the colour"), rubbing: true);
-        var glowObj = Ui("Neon Glow", frame.Layers);
-        glowObj.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(DISH_SIZE * 1.25f, DISH_SIZE * 1.25f), Vector2.Zero);
-        var glow = AddImage(glowObj, null, raycast: false);
-        glow.sprite = GameHost.Current.Assets.TryLoadSprite("sprites/particles/glow.png") ?? UiSprite("glow");
-        glowObj.Transform.SetAsFirstSibling();
-        glowObj.SetActive(false);
         var baseLayer = FilmedPlate(frame.Layers, "Base", Color.White);
         var layer = FilmedPlate(frame.Layers, "Color Layer", Color.White.WithAlpha(0f));
+        // A neon colour lights up over the plate and beyond its rim as it pours.
+        var glowObj = Ui("Neon Glow", frame.Layers);
+        glowObj.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(DISH_SIZE * 1.3f, DISH_SIZE * 1.3f), Vector2.Zero);
+        var glow = AddImage(glowObj, null, raycast: false);
+        glow.sprite = GameHost.Current.Assets.TryLoadSprite("sprites/particles/glow.png") ?? UiSprite("glow");
+        glow.preserveAspect = false;
+        glowObj.SetActive(false);
         var (tube, tubeImage) = BuildTube(frame.Top);
         var screen = FinishStepScreen<AddColorScreen>(frame);
         return new AddColorParts(screen, baseLayer, layer, glow, tube, tubeImage);

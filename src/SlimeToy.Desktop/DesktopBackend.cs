@@ -88,6 +88,13 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
             new FolderOpener([host.Paths.TemporaryFolder, host.Paths.PicturesFolder], host.Log), host.Log);
         // Desktop screens count 96 dots per inch at a scale of one.
         host.Services.ScreenDpi = 96f * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+        if (host.Services.Ads is SimulatedAdsSdk ads)
+        {
+            // The player closes the advert card, with its button or Escape; it never closes by itself here.
+            ads.AutoClose = false;
+            ads.AdDuration = _options.AdSeconds;
+            ads.ScreenDpi = host.Services.ScreenDpi;
+        }
 
         Renderer = new FrameRenderer(Path.Combine(assets, "shaders"), Fonts, host.Log.Error);
     }
@@ -97,6 +104,10 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         var window = _window ?? throw new InvalidOperationException("The backend is not attached to a host.");
         if (window.CloseRequested) CloseRequested = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+        // Minimised is the desktop's background: the game pauses (and saves), and coming back is a return
+        // to the foreground. Losing the focus to another window is not.
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != Host.IsPaused) Host.SetPaused(minimised);
         _input.Poll(Host.Input, window.Height);
         UpdateCursor();
         if (Raylib.IsFileDropped()) Gallery?.Drop(Raylib.GetDroppedFiles());

@@ -25,4 +25,9 @@ public sealed class DesktopOptions
 
     /// <summary>A fixed frame time in seconds instead of the measured one, for runs that must draw the same frames every time.</summary>
     public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Seconds an advert of the local advert network stays up before it counts as watched.</summary>
+    public float AdSeconds { get; init; } = DEFAULT_AD_SECONDS;
+
+    public const float DEFAULT_AD_SECONDS = 4f;
 }

@@ -39,6 +39,7 @@ var backend = new DesktopBackend(new DesktopOptions
     ScreenshotFrame = options.Frames ?? 0,
     // A counted run draws the same frames every time, however fast the machine is.
     FixedDeltaTime = options.Frames != null ? 1f / 60f : null,
+    AdSeconds = options.AdSeconds ?? DesktopOptions.DEFAULT_AD_SECONDS,
 });
 
 GameHost host;
@@ -62,6 +63,7 @@ catch (InvalidOperationException e)
 using (host)
 {
     GameScenes.Register(host);
+    SlimeToy.Ads.AdsSwitch.Off = options.NoAds;
     // The catalogues have reported their problems; a game built on them would fall apart half-way.
     if (options.Scene is not ("window-demo" or "slime-demo") && ConfigsStorage.Instance.LoadProblem != null) return ExitCodes.BAD_CATALOGUE;
     switch (options.Scene)

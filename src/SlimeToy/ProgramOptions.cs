@@ -16,6 +16,8 @@ public sealed class ProgramOptions
           --screenshot PATH    with --frames: save the last frame as a PNG file
           --scene NAME         open another scene than the loading screen: game (straight into play
                                with the last ready-made slime), slime-demo or window-demo
+          --no-ads             run without any advertising (for development: no banner, no advert cards)
+          --ad-seconds S       how long an advert card runs before it counts as watched (0.5 to 30, default 4)
           --help               show this text
         """;
 
@@ -25,6 +27,12 @@ public sealed class ProgramOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Run without any advertising.</summary>
+    public bool NoAds { get; private set; }
+
+    /// <summary>Seconds an advert card runs, or null for the default.</summary>
+    public float? AdSeconds { get; private set; }
 
     /// <summary>The scene to open, as named on the command line.</summary>
     public string Scene { get; private set; } = DEFAULT_SCENE;
@@ -85,6 +93,17 @@ public sealed class ProgramOptions
                     {
                         if (Array.IndexOf(SCENES, value) >= 0) options.Scene = value!;
                         else options.Error = $"--scene expects one of {string.Join(", ", SCENES)}, not '{value}'.";
+                    }
+                    break;
+                case "--no-ads":
+                    options.NoAds = true;
+                    break;
+                case "--ad-seconds":
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0.5f && seconds <= 30f)
+                            options.AdSeconds = seconds;
+                        else options.Error = $"--ad-seconds expects a number of seconds from 0.5 to 30, not '{value}'.";
                     }
                     break;
                 case "--screenshot":

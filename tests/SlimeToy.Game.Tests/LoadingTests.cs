@@ -17,6 +17,8 @@ public class LoadingTests
     private static TestHost StartLoading(string? folder = null, Action<GameHost>? register = null, int width = 1080, int height = 1920)
     {
         var test = new TestHost(dataFolder: folder, width: width, height: height);
+        // The start without advertising: its band and cards are the advertising tests' business.
+        SlimeToy.Ads.AdsSwitch.Off = true;
         GameScenes.Register(test.Host);
         register?.Invoke(test.Host);
         test.Host.Scenes.LoadScene(LoadingScene.NAME);

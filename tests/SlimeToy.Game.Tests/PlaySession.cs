@@ -22,6 +22,8 @@ internal sealed class PlaySession : IDisposable
     {
         Test = new TestHost(dataFolder: dataFolder);
         Advertising.Controller = ads;
+        // Without a stand-in, play runs with no advertising at all (AdsSession plays with the real one).
+        SlimeToy.Ads.AdsSwitch.Off = ads == null;
         if (!firstLaunch && Test.Host.Preferences.GetString(SlimeToy.Data.GameKeys.CRAFTED_SLIMES, "").Length == 0)
             Test.Host.Preferences.SetString(SlimeToy.Data.GameKeys.CRAFTED_SLIMES, "0_0_0_0");
         GameScenes.Register(Test.Host);

@@ -11,7 +11,7 @@ using SlimeToy.Scenes;
 // Run it under a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/SlimeToy.Screenshots -- docs/screenshots
 if (args.Length < 1 || args[0] is "--help" or "-h")
 {
-    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR [--minigames | --dots [--landscape] | --loop WxH | --rewards]");
+    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR [--minigames | --dots [--landscape] | --loop WxH | --rewards | --ads]");
     return 2;
 }
 var outDir = Path.GetFullPath(args[0]);
@@ -25,6 +25,8 @@ if (args.Length >= 2 && args[1] == "--crafting") return SlimeToy.Screenshots.Cra
 if (args.Length >= 2 && args[1] == "--rewards") return SlimeToy.Screenshots.RewardShots.Run(outDir, assets);
 // "--minigames": the painting game with strokes on the slime, the photo editor with its picker and result popup.
 if (args.Length >= 2 && args[1] == "--minigames") return MinigameShots.Run(outDir, assets);
+// The advertising's own session: banner, advert cards, the slider a video unlocks.
+if (args.Length > 1 && args[1] == "--ads") return SlimeToy.Screenshots.AdsShots.Run(outDir, assets);
 var dataDir = Path.Combine(Path.GetTempPath(), "slimetoy-shots-" + Guid.NewGuid().ToString("N"));
 // "--dots [--landscape]": a whole dots game from the minigame chooser to its result popup.
 var dots = args.Length > 1 && args[1] == "--dots";

@@ -21,6 +21,7 @@ public sealed class PlatformServices : IDisposable
         Gallery = new HeadlessGallery(host.Paths.PicturesFolder, host.Log);
         Share = new RecordingShare(host.Log);
         Notifications = new FileNotifications(host.Paths.DataFolder, host.Log);
+        NotificationDisplay = new LoggedNotificationDisplay(host.Log);
         Ads = new SimulatedAdsSdk();
         Analytics = new RecordingAnalyticsSdk();
         Connectivity = new LoopbackConnectivity(host.Log);
@@ -40,6 +41,9 @@ public sealed class PlatformServices : IDisposable
     public IShare Share { get; set; }
 
     public INotifications Notifications { get; set; }
+
+    /// <summary>Shows due reminders while the game runs (the log, where the machine has no notification service).</summary>
+    public INotificationDisplay NotificationDisplay { get; set; }
 
     public IAdsSdk Ads { get; set; }
 
@@ -68,6 +72,7 @@ public sealed class PlatformServices : IDisposable
         (Connectivity as IDisposable)?.Dispose();
         (Ads as IDisposable)?.Dispose();
         (Notifications as IDisposable)?.Dispose();
+        (NotificationDisplay as IDisposable)?.Dispose();
         (Gallery as IDisposable)?.Dispose();
     }
 }

@@ -9,7 +9,8 @@ namespace SlimeToy.Engine.UI;
 /// scaled uniformly to the window, growing in the longer direction. UI space is canvas units, y up, origin at the
 /// canvas's bottom-left; a pixel is <see cref="ScaleFactor"/> units wide.
 ///
-/// The canvas keeps its root rectangle the size of the screen and lays out its layout groups after the late updates
+/// The canvas keeps its root rectangle the size of the screen (less the reserved bottom band, see
+/// <see cref="CoversReservedArea"/>) and lays out its layout groups after the late updates
 /// (and again before pointer events are routed). Higher <see cref="SortingOrder"/> canvases are drawn over lower ones
 /// and take pointer hits first; inside a canvas, parents are drawn before children and children in sibling order.
 ///
@@ -41,6 +42,16 @@ public sealed class Canvas : Component
             if (SceneObject != null) Host.Events.MarkCanvasOrderDirty();
         }
     }
+
+    /// <summary>
+    /// Whether this canvas's root rectangle covers the whole window, the reserved bottom band included
+    /// (<see cref="EventSystem.ReservedBottomPixels"/>); off, the root rectangle ends above the band, so
+    /// nothing laid out in it ever lies under what the band holds.
+    /// </summary>
+    public bool CoversReservedArea { get; set; }
+
+    /// <summary>Canvas units kept clear at the bottom of the root rectangle.</summary>
+    public float ReservedBottom { get; private set; }
 
     /// <summary>Pixels per canvas unit: min(screen width / reference width, screen height / reference height).</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -117,12 +128,15 @@ public sealed class Canvas : Component
         if (!(scale > 0f) || !float.IsFinite(scale)) scale = 1f;
         ScaleFactor = scale;
         Size = new Vector2(screenW / scale, screenH / scale);
+        // The band is converted with this canvas's own scale each time, so it holds its height in pixels
+        // through every window resize.
+        ReservedBottom = CoversReservedArea ? 0f : MathF.Min(Host.Events.ReservedBottomPixels / scale, Size.Y);
         if (!IsRootCanvas || SceneObject.RectTransform is not { } rect) return;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = Size;
+        rect.AnchoredPosition = new Vector2(0f, ReservedBottom);
+        rect.SizeDelta = new Vector2(Size.X, Size.Y - ReservedBottom);
     }
 
     protected override void OnCreate()

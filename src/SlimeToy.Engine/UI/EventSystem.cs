@@ -31,6 +31,7 @@ public sealed partial class EventSystem
     private ITextMeasurer _textMeasurer = ApproximateTextMeasurer.Instance;
     private bool _orderDirty;
     private long _registrations;
+    private float _reservedBottomPixels;
 
     internal EventSystem(GameHost host) => Host = host;
 
@@ -51,6 +52,16 @@ public sealed partial class EventSystem
 
     /// <summary>When false, neither pointer events nor the back key are routed to the UI (the game still reads them from the input).</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Pixels along the bottom edge of the screen that the interface keeps clear (the advert banner's band):
+    /// every root canvas lays its root rectangle above them, unless it covers the full window.
+    /// </summary>
+    public float ReservedBottomPixels
+    {
+        get => _reservedBottomPixels;
+        set => _reservedBottomPixels = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
 
     /// <summary>The enabled root canvases, from the bottom (drawn first, hit last) to the top.</summary>
     public IReadOnlyList<Canvas> Canvases

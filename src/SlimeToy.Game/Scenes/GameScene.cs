@@ -24,6 +24,7 @@ public static partial class GameScene
         var host = GameHost.Current;
         LaunchServices.Create(host);
         var configs = ConfigsStorage.Instance;
+        BuildAds(host);
         var manager = new SceneObject(host, "Gui Manager").AddComponent<GuiManager>();
 
         var world = BuildWorld(host, configs);
@@ -58,6 +59,7 @@ public static partial class GameScene
         slime.resetToDefaultButton = play.ResetButton;
         slime.clickSound = host.Assets.TryLoadClip(CLICK_SOUND);
         slime.tapSlimeSound = host.Assets.TryLoadClip(TAP_SOUND);
+        slime.reminderScheduler = new SceneObject(host, "Daily Reminder").AddComponent<SlimeToy.Rewards.DailyReminder>();
         slime.defaultBackground = world.DefaultBackground;
         slime.backgrounds.AddRange(world.Backgrounds);
         slime.playScreens = screens;

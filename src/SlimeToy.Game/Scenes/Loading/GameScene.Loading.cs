@@ -19,6 +19,8 @@ public static partial class GameScene
         var host = GameHost.Current;
         LaunchServices.Create(host);
         LanguageChoice.ApplyStored();
+        // The advertising starts while the game loads, so the start advert can be ready when play opens.
+        BuildAds(host);
 
         var cameraObj = new SceneObject(host, "Loading Camera");
         var camera = cameraObj.AddComponent<Camera>();

@@ -1,0 +1,7 @@
+namespace SlimeToy.Ads;
+
+/// <summary>Told when the connection comes (back).</summary>
+public interface IInternetConnectionObserver
+{
+    void OnInternetConnected();
+}

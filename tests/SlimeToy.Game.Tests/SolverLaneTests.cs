@@ -156,8 +156,9 @@ public class SolverLaneTests
             if (d < s.radiusDeformate)
             {
                 var a = s.radiusDeformate - d;
-                // The push fades over the last quarter of the depth limit.
-                var room = s.maxOutZ > 0f ? Math.Clamp((s.maxOutZ - v.Z) / (0.25f * s.maxOutZ), 0f, 1f) : 0f;
+                // The push fades over the last quarter of the depth limit before a bowl falling off from it.
+                var t = d / s.radiusDeformate;
+                var room = s.maxOutZ > 0f ? Math.Clamp((s.maxOutZ * (1f - t * t) - v.Z) / (0.25f * s.maxOutZ), 0f, 1f) : 0f;
                 v += force * (MathF.Pow(a, s.powDeformate) * s.multiplay * room) + smearInner * (MathF.Pow(a, s.powSmear) * s.multiplay);
                 v.Z = Math.Clamp(v.Z, 0f, s.maxOutZ);
                 work[i] = v;

@@ -40,6 +40,8 @@ try
     if (dots) host.Preferences.SetString("crafted_slimes", "0_0_0_0");
     host.Scenes.LoadScene(GameScene.NAME);
     if (dots) return SlimeToy.Screenshots.DotsShots.Run(host, backend, outDir, landscape ? "landscape-" : "");
+    // The play screen itself, past the first launch's crafting.
+    StraightIntoPlay.AddTo(host);
 
     Frames(host, 40);
     Save(backend, outDir, "play.png");

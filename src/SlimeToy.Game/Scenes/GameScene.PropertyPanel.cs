@@ -27,7 +27,12 @@ public static partial class GameScene
     private const string UNLOCK_SOUND = "sounds/ui/unlock.wav";
 
     private static readonly Color BLOCKER_TINT = new(0.25f, 0.1f, 0.3f, 0.28f);
-    private static readonly Color LOCK_TINT = new(1f, 0.96f, 0.99f, 0.96f);
+    private static readonly Color LOCK_TINT = new(1f, 0.96f, 0.99f, 1f);
+
+    private static readonly Color MORE_INK = new(0.24f, 0.12f, 0.33f, 1f);
+
+    /// <summary>How far a lock cover reaches past its slider on every side.</summary>
+    private const float LOCK_OVERHANG = 10f;
 
     private sealed record PropertyPanel(SettingWindow Window, AppearObject Sheet, SceneObject Blocker);
 
@@ -67,6 +72,8 @@ public static partial class GameScene
         for (var i = 0; i <= SettingWindow.FIRST_GROUP_LAST; i++) rows.Add(BuildSliderRow(sheet.Transform, (ParamType)i, config));
         var more = LabelButton("More Button", sheet.Transform, "button_purple", UiText.Get("properties_more", "More"), 46);
         more.SceneObject.RectTransform!.SizeDelta = new Vector2(0f, 112f);
+        // White on the pale lavender button hardly reads: the label takes a deep ink instead.
+        if (more.GetComponentInChildren<Text>() is { } moreLabel) moreLabel.color = MORE_INK;
         window.showButton = more;
         for (var i = SettingWindow.FIRST_GROUP_LAST + 1; i < DeformationSettings.PARAM_COUNT; i++)
         {
@@ -111,13 +118,15 @@ public static partial class GameScene
 
         var slider = BuildSlider(row.Transform);
 
+        // The cover hides the whole slider while it is locked: past the track's rounded ends and over the knob,
+        // which stands taller than the track, and opaque, so nothing of it shows through.
         var cover = Ui("Lock", row.Transform);
         var coverRect = cover.RectTransform!;
         coverRect.AnchorMin = Vector2.Zero;
         coverRect.AnchorMax = new Vector2(1f, 0f);
         coverRect.Pivot = new Vector2(0.5f, 0f);
-        coverRect.SizeDelta = new Vector2(0f, SLIDER_HEIGHT + 16f);
-        coverRect.AnchoredPosition = new Vector2(0f, -8f);
+        coverRect.SizeDelta = new Vector2(2f * LOCK_OVERHANG, HANDLE_SIZE + 2f * LOCK_OVERHANG);
+        coverRect.AnchoredPosition = new Vector2(0f, (SLIDER_HEIGHT - HANDLE_SIZE) / 2f - LOCK_OVERHANG);
         AddImage(cover, "row", sliced: true, color: LOCK_TINT);
         var lockButton = cover.AddComponent<Button>();
         lockButton.pressedScale = 0.97f;

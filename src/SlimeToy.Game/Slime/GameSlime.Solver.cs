@@ -206,9 +206,12 @@ public partial class GameSlime
             if (d < radiusInner)
             {
                 var a = radiusInner - d;
-                // The push fades over the last stretch before the depth limit, so a held press settles into a
-                // round bowl whose floor still curves; a hard stop would leave a flat disc there that catches the light.
-                var room = pass.maxZ > 0f ? Math.Clamp((pass.maxZ - v.Z) / (pass.maxZ * SoftBodyLanes.DEPTH_KNEE), 0f, 1f) : 0f;
+                // A held press settles into a round bowl: the deepest a pass may push falls off from the depth
+                // limit under the finger like a bowl's floor, and the push fades over the last stretch before it.
+                // A flat stop at the limit would leave a disc there that catches the light.
+                var across = d / radiusInner;
+                var cap = pass.maxZ * (1f - across * across);
+                var room = pass.maxZ > 0f ? Math.Clamp((cap - v.Z) / (pass.maxZ * SoftBodyLanes.DEPTH_KNEE), 0f, 1f) : 0f;
                 v += force * (Power(a, pass.powDepth) * pass.multiplay * room) + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay);
                 v.Z = MathF.Min(MathF.Max(v.Z, 0f), pass.maxZ);
                 vertices[i] = v;

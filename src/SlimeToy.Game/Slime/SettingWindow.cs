@@ -188,9 +188,16 @@ public sealed class SettingWindow : Component, IUnlockPropertiesListener, IBackK
             };
     }
 
+    // The menu button and the gear fade with the panel: the gear would otherwise peek out behind its corner.
     private void FadeMenuButton(float alpha)
     {
-        if (shopButton?.GetComponent<Image>() is not { } image) return;
+        FadeImage(shopButton, alpha);
+        FadeImage(openButton, alpha);
+    }
+
+    private static void FadeImage(Button? button, float alpha)
+    {
+        if (button?.GetComponent<Image>() is not { } image) return;
         Tweens.Kill(image);
         image.TweenAlpha(alpha, MENU_BUTTON_FADE);
     }

@@ -82,7 +82,7 @@ internal static class SoftBodyLanes
         return false;
     }
 
-    /// <summary>Share of the depth limit over which a press fades out before reaching it.</summary>
+    /// <summary>Share of the depth limit over which a press fades out before reaching its bowl.</summary>
     public const float DEPTH_KNEE = 0.25f;
 
     /// <summary>One finger's pass over the first <paramref name="blocks"/> blocks of eight vertices.</summary>
@@ -97,6 +97,7 @@ internal static class SoftBodyLanes
         var m = Vector256.Create(pass.multiplay);
         var maxZ = Vector256.Create(pass.maxZ);
         var inverseKnee = Vector256.Create(pass.maxZ > 0f ? 1f / (pass.maxZ * DEPTH_KNEE) : 0f);
+        var inverseRadius = Vector256.Create(pass.radiusInner > 0f ? 1f / pass.radiusInner : 0f);
         for (var b = 0; b < blocks; b++)
         {
             Load(ref first, b, out var v0, out var v1, out var v2);
@@ -115,8 +116,10 @@ internal static class SoftBodyLanes
             if (inner != Vector256<float>.Zero)
             {
                 var a = radiusInner - d;
-                // The push fades over the last stretch before the depth limit (see GameSlime.Deform).
-                var room = Vector256.Min(Vector256.Max((maxZ - z) * inverseKnee, Vector256<float>.Zero), Vector256<float>.One);
+                // The push fades over the last stretch before a bowl-shaped limit (see GameSlime.Deform).
+                var t = d * inverseRadius;
+                var cap = maxZ * (Vector256<float>.One - t * t);
+                var room = Vector256.Min(Vector256.Max((cap - z) * inverseKnee, Vector256<float>.Zero), Vector256<float>.One);
                 var depth = Power(a, pass.powDepth) * m * room;
                 var smear = Power(a, pass.powSmear) * m;
                 var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear);

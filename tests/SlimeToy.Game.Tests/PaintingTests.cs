@@ -158,6 +158,51 @@ public class PaintingTests
             }
     }
 
+    [Theory]
+    [InlineData(0.75f, 0.3f)]
+    [InlineData(-0.2f, -0.8f)]
+    [InlineData(0f, 0f)]
+    public void The_paint_lands_where_the_drawn_dome_is_under_the_finger(float x, float y)
+    {
+        using var game = new Painting();
+        var screen = game.OnSlime(x, y);
+        var texel = game.TexelAt(screen);
+
+        // Independently: the drawn (raised) triangle that shows under the finger on the screen, and the texture
+        // coordinates at that spot of it.
+        var target = game.Hits.target!;
+        var mesh = target.SharedMesh!;
+        var vertices = mesh.VertexData;
+        var colors = mesh.ColorData;
+        var uv = mesh.UvData;
+        var triangles = mesh.TriangleData;
+        var onScreen = new Vector3[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var drawn = new Vector3(vertices[i].X, vertices[i].Y, -SlimeToy.Slime.SlimePlumpness.DEFAULT_PLUMPNESS * colors[i].R / 255f);
+            onScreen[i] = Camera.Main!.WorldToScreenPoint(target.Transform.TransformPoint(drawn));
+        }
+        Vector2? expected = null;
+        var nearest = float.MaxValue;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            Vector3 a = onScreen[triangles[t]], b = onScreen[triangles[t + 1]], c = onScreen[triangles[t + 2]];
+            var det = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            if (MathF.Abs(det) < 1e-6f) continue;
+            var wb = ((screen.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (screen.Y - a.Y)) / det;
+            var wc = ((b.X - a.X) * (screen.Y - a.Y) - (screen.X - a.X) * (b.Y - a.Y)) / det;
+            var wa = 1f - wb - wc;
+            if (wa < -1e-4f || wb < -1e-4f || wc < -1e-4f) continue;
+            var depth = a.Z * wa + b.Z * wb + c.Z * wc;
+            if (depth >= nearest) continue;
+            nearest = depth;
+            expected = (uv[triangles[t]] * wa + uv[triangles[t + 1]] * wb + uv[triangles[t + 2]] * wc) * game.Texture.Width;
+        }
+        Assert.NotNull(expected);
+        Assert.True(Vector2.Distance(expected.Value, texel) <= 1.5f,
+            $"the brush paints texel {texel}, the slime shows texel {expected} under the finger");
+    }
+
     [Fact]
     public void A_fast_stroke_is_a_continuous_line_and_the_big_brush_paints_thicker()
     {

@@ -120,7 +120,7 @@ public sealed class PaintHitScreen : Component
 
     private float Plumpness()
     {
-        var material = canvas?.targetRenderer?.Material ?? canvas?.GetComponent<MeshRenderer>()?.SharedMaterial;
+        var material = canvas?.targetRenderer?.SharedMaterial ?? canvas?.GetComponent<MeshRenderer>()?.SharedMaterial;
         return material != null && material.Floats.TryGetValue(SlimePlumpness.MATERIAL_PROPERTY, out var value)
             ? value
             : SlimePlumpness.DEFAULT_PLUMPNESS;

@@ -228,6 +228,46 @@ public class PhotoEditorTests
         Assert.Contains(editor.Play.Test.Logs, l => l.Message == "Toast: The game may not open your pictures");
     }
 
+    [Fact]
+    public void A_picture_still_loading_when_the_player_leaves_does_not_land_on_the_next_visit()
+    {
+        using var editor = new Editor();
+        var slow = new SlowGallery(editor.Gallery);
+        editor.Play.Host.Services.Gallery = slow;
+        var path = Path.Combine(editor.Play.Test.DataFolder, "slow.png");
+        File.WriteAllBytes(path, HalvesPhoto(300, 300).EncodeToPng());
+        editor.Gallery.QueuePick(path);
+        editor.Play.Tap(editor.Screen._galleryButton!);
+        editor.Play.Test.Step(2);
+        Assert.True(editor.Controller.IsLoading);
+
+        editor.Play.Tap(editor.Screen._backButton!);
+        editor.Play.Test.Step(30);
+        editor.Controller.Activate();
+        slow.Release.Set();
+        editor.Play.Test.StepUntilDone(() => !editor.Controller.IsLoading);
+        editor.Play.Test.Step(5);
+        Assert.True(editor.Controller.IsOpen);
+        Assert.False(editor.Controller.HasPhoto);
+        Assert.Same(editor.Controller._baseTexture, editor.Controller.Photo);
+    }
+
+    /// <summary>A gallery whose loading waits until the test lets it go on.</summary>
+    private sealed class SlowGallery(IGallery inner) : IGallery
+    {
+        public ManualResetEventSlim Release { get; } = new();
+
+        public GalleryPermission PickImage(string title, string mimeType, Action<string?> onPicked) => inner.PickImage(title, mimeType, onPicked);
+
+        public Texture2D? LoadImage(string path, int maxSize)
+        {
+            Release.Wait(TimeSpan.FromSeconds(20));
+            return inner.LoadImage(path, maxSize);
+        }
+
+        public string? SaveImage(byte[] png, string fileName) => inner.SaveImage(png, fileName);
+    }
+
     /// <summary>Left half red, right half blue.</summary>
     internal static Texture2D HalvesPhoto(int w, int h)
     {
@@ -254,6 +294,7 @@ public class PhotoEditorTests
         public Editor()
         {
             Play = new PlaySession();
+            Gallery = (HeadlessGallery)Play.Host.Services.Gallery;
             Controller = PhotoEditorController.Instance;
             Controller.Activate();
             GuiManager.Instance!.ShowScreen<PhotoEditorScreen>();
@@ -266,7 +307,7 @@ public class PhotoEditorTests
 
         public PhotoEditorScreen Screen => GuiManager.Instance!.GetScreen<PhotoEditorScreen>()!;
 
-        public HeadlessGallery Gallery => (HeadlessGallery)Play.Host.Services.Gallery;
+        public HeadlessGallery Gallery { get; private set; } = null!;
 
         public int LoadToasts() => Play.Test.Logs.Count(l => l.Message == "Toast: Could not open this picture");
 

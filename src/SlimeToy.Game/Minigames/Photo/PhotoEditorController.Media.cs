@@ -46,6 +46,7 @@ public sealed partial class PhotoEditorController
 
     private IEnumerator<Wait> LoadPhoto(string path)
     {
+        var visit = _visit;
         var gallery = Host.Services.Gallery;
         var textureWidth = _baseTexture?.Width ?? PHOTO_MAX_SIZE;
         var textureHeight = _baseTexture?.Height ?? PHOTO_MAX_SIZE;
@@ -61,6 +62,7 @@ public sealed partial class PhotoEditorController
             _loading = false;
             _screen?.ShowLoading(false);
         }
+        if (visit != _visit || !_open) yield break;
         var photo = work.IsCompletedSuccessfully ? work.Result : null;
         if (photo == null)
         {

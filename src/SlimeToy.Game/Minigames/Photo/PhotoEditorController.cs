@@ -68,6 +68,8 @@ public sealed partial class PhotoEditorController : Component
     private IPictureBrowser? _browser;
     private readonly List<Canvas> _hiddenCanvases = new();
     private bool _open;
+    // Counts openings, so a picture still loading when the player left does not land on a later visit.
+    private int _visit;
     private bool _hasPhoto;
     private bool _loading;
     private bool _capturing;
@@ -141,6 +143,7 @@ public sealed partial class PhotoEditorController : Component
         if (_open) return;
         if (_screen == null) InitView();
         _open = true;
+        _visit++;
         _gamePanel?.SetActive(false);
         _meshRenderer?.SceneObject.SetActive(true);
         // The photo slime is the one on screen from the start, and squishy: the play slime steps aside.

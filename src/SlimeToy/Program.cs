@@ -71,6 +71,10 @@ using (host)
         case "window-demo":
             DemoScene.Load(host);
             break;
+        case "dressed-slime":
+            if (options.SlimeCode != null) DressedSlimeDemo.Slime = DressedSlimeDemo.Parse(options.SlimeCode)!;
+            host.Scenes.LoadScene(DressedSlimeDemo.NAME);
+            break;
         case "slime-demo":
             host.Scenes.LoadScene(SlimeDemoScene.NAME);
             break;

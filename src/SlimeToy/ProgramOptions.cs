@@ -15,7 +15,8 @@ public sealed class ProgramOptions
           --frames N           run N frames, then exit
           --screenshot PATH    with --frames: save the last frame as a PNG file
           --scene NAME         open another scene than the loading screen: game (straight into play
-                               with the last ready-made slime), slime-demo or window-demo
+                               with the last ready-made slime), slime-demo, window-demo or dressed-slime
+          --slime CODE         with --scene dressed-slime: the crafted slime to show, base_decoration_colour_form (3_2_5_1)
           --no-ads             run without any advertising (for development: no banner, no advert cards)
           --ad-seconds S       how long an advert card runs before it counts as watched (0.5 to 30, default 4)
           --help               show this text
@@ -40,7 +41,10 @@ public sealed class ProgramOptions
     public const string DEFAULT_SCENE = "loading";
 
     /// <summary>The scenes the command line can open.</summary>
-    public static readonly string[] SCENES = ["loading", "game", "slime-demo", "window-demo"];
+    public static readonly string[] SCENES = ["loading", "game", "slime-demo", "window-demo", "dressed-slime"];
+
+    /// <summary>The crafted slime the dressed-slime scene shows, as its code, or null for the default one.</summary>
+    public string? SlimeCode { get; private set; }
 
     /// <summary>Why the command line was refused, or null when it is fine.</summary>
     public string? Error { get; private set; }
@@ -104,6 +108,13 @@ public sealed class ProgramOptions
                         if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0.5f && seconds <= 30f)
                             options.AdSeconds = seconds;
                         else options.Error = $"--ad-seconds expects a number of seconds from 0.5 to 30, not '{value}'.";
+                    }
+                    break;
+                case "--slime":
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (SlimeToy.Scenes.DressedSlimeDemo.Parse(value) != null) options.SlimeCode = value;
+                        else options.Error = $"--slime expects base_decoration_colour_form in whole numbers, for example 3_2_5_1, not '{value}'.";
                     }
                     break;
                 case "--screenshot":

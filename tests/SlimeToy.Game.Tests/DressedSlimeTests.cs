@@ -147,6 +147,33 @@ public class DressedSlimeTests
         Assert.All(creator.CurrentDecorations, d => Assert.Same(creator.CurrentForm!.SceneObject!.Transform, d.HitTransform));
     }
 
+    [Theory]
+    [InlineData("3_2_5_1", 3, 2, 5, 1)]
+    [InlineData("0_6_-1_4", 0, 6, -1, 4)]
+    [InlineData("2_1_7", 2, 1, 7, 0)]
+    public void The_demo_scene_shows_the_slime_of_a_code_without_storing_it(string code, int baseId, int decorId, int colorId, int formId)
+    {
+        using var test = new SlimeToy.Engine.Hosting.TestHost();
+        SlimeToy.Scenes.GameScenes.Register(test.Host);
+        SlimeToy.Scenes.DressedSlimeDemo.Slime = SlimeToy.Scenes.DressedSlimeDemo.Parse(code)!;
+        test.Host.Scenes.LoadScene(SlimeToy.Scenes.DressedSlimeDemo.NAME);
+        test.Step(3);
+        var creator = test.Find<TextureCreator>();
+        Assert.Equal((baseId, decorId, colorId, formId), (creator.BaseId, creator.DecorId, creator.ColorId, creator.FormId));
+        Assert.Same(creator.CurrentForm!.SceneObject, test.Find<GameSlime>().MeshObject);
+        Assert.NotEmpty(creator.CurrentDecorations);
+        Assert.Empty(StaticData.GetCraftedSlimes());
+        Assert.Empty(test.Errors);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("3_2")]
+    [InlineData("3_2_x_1")]
+    [InlineData("1_2_3_4_5")]
+    public void A_slime_code_that_is_not_three_or_four_numbers_is_refused(string code) =>
+        Assert.Null(SlimeToy.Scenes.DressedSlimeDemo.Parse(code));
+
     [Fact]
     public void An_unknown_form_changes_only_the_form_id()
     {

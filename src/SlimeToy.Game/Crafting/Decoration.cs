@@ -66,7 +66,7 @@ public sealed class Decoration : Component
     /// Least cosine between the drawn surface's normal and the way to the camera for a piece to be placed: the
     /// steep rim of the dome is seen nearly edge-on, and a piece there would stick out past the slime's outline.
     /// </summary>
-    public const float MIN_FACING = 0.35f;
+    public const float MIN_FACING = 0.5f;
 
     /// <summary>Makes a piece from a catalogue template: an object carrying this component and a child picture of the template's width.</summary>
     public static Decoration Create(GameHost host, DecorationConfig.DecorationTemplate template, int layer)

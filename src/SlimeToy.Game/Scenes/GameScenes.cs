@@ -11,5 +11,6 @@ public static class GameScenes
         host.Scenes.Register(LoadingScene.NAME, LoadingScene.Build);
         host.Scenes.Register(GameScene.NAME, GameScene.BuildOrReport);
         host.Scenes.Register(SlimeDemoScene.NAME, SlimeDemoScene.Build);
+        host.Scenes.Register(DressedSlimeDemo.NAME, DressedSlimeDemo.Build);
     }
 }

@@ -40,6 +40,8 @@ public static partial class GameScene
         var notEnoughMoney = BuildNotEnoughMoneyPopup(popupCanvas.Transform);
         manager.guiScreens.Add(notEnoughMoney);
         BuildMenuPopups(manager, popupCanvas.Transform);
+        manager.guiScreens.Add(BuildDoubleRewardPopup(popupCanvas.Transform));
+        BuildCraftCelebrations(manager, world, screens);
 
         var rewardsCanvas = CreateCanvas("Rewards Canvas", 6);
         manager.guiScreens.Add(BuildDailyQuestsWindow(rewardsCanvas.Transform));

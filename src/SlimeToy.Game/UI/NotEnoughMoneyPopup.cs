@@ -1,5 +1,6 @@
 using SlimeToy.Data;
 using SlimeToy.Engine.Audio;
+using SlimeToy.Engine.Platform;
 using SlimeToy.Engine.Scenes;
 using SlimeToy.Engine.Timing;
 using SlimeToy.Engine.UI;
@@ -9,7 +10,8 @@ namespace SlimeToy.UI;
 /// <summary>
 /// Shown when the player tries to unlock something without enough coins: offers coins for a rewarded video.
 /// It takes no touches while it fades in, and its close button appears only after two seconds of real time,
-/// so the offer is seen before it can be dismissed.
+/// so the offer is seen before it can be dismissed. One showing pays at most once, however often the watch
+/// button is pressed while the video loads.
 /// </summary>
 public sealed class NotEnoughMoneyPopup : PopupScreen
 {
@@ -26,21 +28,37 @@ public sealed class NotEnoughMoneyPopup : PopupScreen
     public AudioClip? clickSound;
     public AudioClip? doubleRewardSound;
 
+    private readonly RewardedOffer _offer = new();
     private RoutineHandle? _closeDelay;
+
+    /// <summary>The offer of this showing.</summary>
+    public RewardedOffer Offer => _offer;
 
     public override void Show(bool instantly = false, Action? onComplete = null) => SlideAndFadeShow(instantly, inputOn: false);
 
     // No appear sound: the popup answers a tap that already made one.
     public override void OnShow() => FadeIn();
 
-    public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null) => SlideAndFadeHide(instantly, left);
+    public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null)
+    {
+        // Leaving: no second tap lands on it while it slides and fades away.
+        SetInput(false);
+        SlideAndFadeHide(instantly, left);
+    }
 
     public override void OnHide() => FadeOut(inputOff: false);
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _offer.OnChanged += RefreshYes;
+    }
+
     protected override void OnEnable()
     {
+        _offer.Renew();
         StopRoutine(_closeDelay);
-        _closeDelay = StartRoutine(DelayCloseButton());
+        _closeDelay = StartRoutine(CloseButtonDelay.Run(noButton));
     }
 
     protected override void OnStart()
@@ -52,12 +70,17 @@ public sealed class NotEnoughMoneyPopup : PopupScreen
     private void OnYes()
     {
         PlaySound(clickSound);
-        Advertising.Controller?.ShowRewardedVideo(null, () =>
+        if (Advertising.Controller == null)
+        {
+            Log.Info("There is no advertising controller, so no video can earn coins now.");
+            return;
+        }
+        _offer.Request(() =>
         {
             PlaySound(doubleRewardSound);
             StaticData.AddMoney(countAddMoney);
             GuiManager.Instance?.HideScreen<NotEnoughMoneyPopup>();
-        }, null, null);
+        });
     }
 
     private void OnNo()
@@ -66,10 +89,8 @@ public sealed class NotEnoughMoneyPopup : PopupScreen
         GuiManager.Instance?.HideScreen<NotEnoughMoneyPopup>();
     }
 
-    private IEnumerator<Wait> DelayCloseButton()
+    private void RefreshYes()
     {
-        noButton?.SceneObject.SetActive(false);
-        yield return Wait.RealSeconds(CLOSE_BUTTON_DELAY);
-        noButton?.SceneObject.SetActive(true);
+        if (yesButton != null) yesButton.interactable = !_offer.IsPending && !_offer.IsPaid;
     }
 }

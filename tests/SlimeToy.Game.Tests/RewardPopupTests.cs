@@ -1,6 +1,6 @@
 using Game.DailyQuest;
 using SlimeToy.Data;
-using SlimeToy.Engine.Scenes;
+using SlimeToy.Rewards;
 using SlimeToy.UI;
 
 namespace SlimeToy.Game.Tests;
@@ -93,7 +93,7 @@ public class RewardPopupTests
         var ads = new SlowAds();
         using var play = new PlaySession(ads: ads);
         var manager = GuiManager.Instance!;
-        var roulette = AddRoulette(manager);
+        var roulette = manager.GetScreen<RouletteScreen>()!;
         var popup = manager.GetScreen<DoubleRewardPopup>()!;
         var quests = DailyQuestManager.Instance.DailyQuests;
         quests.Insert(0, new DailyQuest(new DailyQuestInfo(DailyQuestType.Roll, 0, 9, false, false)));
@@ -136,7 +136,7 @@ public class RewardPopupTests
         var ads = new SlowAds();
         using var play = new PlaySession(ads: withAds ? ads : null);
         var manager = GuiManager.Instance!;
-        var roulette = AddRoulette(manager);
+        var roulette = manager.GetScreen<RouletteScreen>()!;
         var popup = manager.GetScreen<DoubleRewardPopup>()!;
         roulette.Show(true);
         manager.ShowScreen<DoubleRewardPopup>();
@@ -154,15 +154,6 @@ public class RewardPopupTests
         Assert.Equal(withAds ? [InterstitialType.Interstitial] : [], ads.Interstitials);
         Assert.Empty(ads.Requests);
         Assert.Empty(play.Test.Errors);
-    }
-
-    private static RouletteScreen AddRoulette(GuiManager manager)
-    {
-        var obj = SceneObject.CreateUI("Roulette", manager.GetScreen<MainMenuScreen>()!.Transform.Parent);
-        obj.RectTransform!.Stretch();
-        var screen = obj.AddComponent<RouletteScreen>();
-        manager.guiScreens.Add(screen);
-        return screen;
     }
 
     /// <summary>An advertising controller whose videos end only when the test says, as a slow network's would.</summary>

@@ -4,6 +4,7 @@ using SlimeToy.Engine.Audio;
 using SlimeToy.Engine.Platform;
 using SlimeToy.Engine.Timing;
 using SlimeToy.Engine.UI;
+using SlimeToy.Rewards;
 
 namespace SlimeToy.UI;
 
@@ -14,9 +15,6 @@ namespace SlimeToy.UI;
 /// </summary>
 public sealed class DoubleRewardPopup : PopupScreen
 {
-    /// <summary>The roulette's screen, found by class name so the popup works in scenes without one.</summary>
-    public const string ROULETTE_SCREEN = "RouletteScreen";
-
     public Button? yesButton;
     public Button? noButton;
     public AudioClip? clickSound;
@@ -99,7 +97,7 @@ public sealed class DoubleRewardPopup : PopupScreen
         var manager = GuiManager.Instance;
         if (manager == null) return;
         manager.HideScreen<DoubleRewardPopup>();
-        MainMenuScreen.FindScreen(ROULETTE_SCREEN)?.Hide(false, false, null);
+        manager.HideScreen<RouletteScreen>();
         manager.ShowScreen<MainMenuScreen>();
     }
 

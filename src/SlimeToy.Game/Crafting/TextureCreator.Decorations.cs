@@ -98,6 +98,15 @@ public sealed partial class TextureCreator
         }
     }
 
+    /// <summary>Destroys the pieces placed after the first <paramref name="keep"/>, keeping those.</summary>
+    public void ClearDecorationsAfter(int keep)
+    {
+        keep = Math.Clamp(keep, 0, _currentDecorations.Count);
+        for (var i = keep; i < _currentDecorations.Count; i++)
+            if (_currentDecorations[i] is { IsDestroyed: false } decoration) Engine.Scenes.SceneObject.Destroy(decoration.SceneObject);
+        _currentDecorations.RemoveRange(keep, _currentDecorations.Count - keep);
+    }
+
     /// <summary>Destroys every piece placed so far.</summary>
     public void ClearDecorations()
     {

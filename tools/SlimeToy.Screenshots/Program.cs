@@ -27,6 +27,8 @@ if (args.Length >= 2 && args[1] == "--rewards") return SlimeToy.Screenshots.Rewa
 if (args.Length >= 2 && args[1] == "--minigames") return MinigameShots.Run(outDir, assets);
 // The advertising's own session: banner, advert cards, the slider a video unlocks.
 if (args.Length > 1 && args[1] == "--ads") return SlimeToy.Screenshots.AdsShots.Run(outDir, assets);
+// "--dressed": crafted slimes dressed from their ids, the finished-slime screen, the unlock announcements and the coin offers.
+if (args.Length >= 2 && args[1] == "--dressed") return SlimeToy.Screenshots.DressedShots.Run(outDir, assets);
 var dataDir = Path.Combine(Path.GetTempPath(), "slimetoy-shots-" + Guid.NewGuid().ToString("N"));
 // "--dots [--landscape]": a whole dots game from the minigame chooser to its result popup.
 var dots = args.Length > 1 && args[1] == "--dots";

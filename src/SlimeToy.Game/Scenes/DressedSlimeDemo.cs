@@ -3,6 +3,7 @@ using SlimeToy.Crafting;
 using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Scenes;
 using SlimeToy.Slime;
+using SlimeToy.UI;
 
 namespace SlimeToy.Scenes;
 
@@ -61,6 +62,8 @@ public sealed class DressedSlimeDemo : Component
             Host.Log.Warning("The dressed slime demo needs the play controller and the texture creator.");
             return;
         }
+        // A first launch would open crafting: the demo puts every screen away and goes straight to play.
+        GuiManager.Instance?.ResetScreens();
         gameSlime.PlayCraftedSlime();
         if (textureCreator.Dress(_slime)) Host.Log.Info($"Showing the crafted {_slime}.");
     }

@@ -16,7 +16,7 @@ public static partial class GameScene
 
     private const string APPEAR_SOUND = "sounds/ui/appear.wav";
 
-    private static readonly Color CELEBRATION_VEIL = new(1f, 0.94f, 0.98f, 0.9f);
+    private static readonly Color CELEBRATION_VEIL = new(1f, 0.95f, 0.98f, 1f);
     private static readonly Color HALO = new(1f, 0.82f, 0.93f, 0.85f);
 
     private sealed record Celebrations(CompleteCraftScreen Complete, UnlockItemScreen Unlock);
@@ -190,8 +190,14 @@ public static partial class GameScene
         colorPanel.SetActive(false);
 
         var particles = BuildUnlockParticles(itemPanel.Transform);
-        // The burst comes from the item itself, not from the bottom of the screen.
+        // The burst comes from the item itself, not from the bottom of the screen, and lingers while it grows.
         particles[0].SceneObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 10f), Vector2.Zero);
+        foreach (var effect in particles)
+        {
+            effect.minLifetime = 1.2f;
+            effect.maxLifetime = 2.2f;
+        }
+        particles[0].gravity = new Vector2(0f, -500f);
 
         var proceed = LabelButton("Continue Button", card.Transform, "button_mint", UiText.Get("button_continue", "Continue"), 60);
         proceed.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(560f, 170f), new Vector2(0f, 80f), new Vector2(0.5f, 0f));

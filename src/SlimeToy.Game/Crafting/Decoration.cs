@@ -69,13 +69,17 @@ public sealed class Decoration : Component
     public const float MIN_FACING = 0.5f;
 
     /// <summary>Makes a piece from a catalogue template: an object carrying this component and a child picture of the template's width.</summary>
-    public static Decoration Create(GameHost host, DecorationConfig.DecorationTemplate template, int layer)
+    public static Decoration Create(GameHost host, DecorationConfig.DecorationTemplate template, int layer) =>
+        Create(host, template, template.Sprite, layer);
+
+    /// <summary>As <see cref="Create(GameHost, DecorationConfig.DecorationTemplate, int)"/>, with the template's picture already loaded.</summary>
+    public static Decoration Create(GameHost host, DecorationConfig.DecorationTemplate template, Sprite sprite, int layer)
     {
         ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(sprite);
         var root = new SceneObject(host, "Decoration " + Path.GetFileNameWithoutExtension(template.SpritePath)) { Layer = layer };
         var pictureObj = new SceneObject(host, "Picture", root.Transform) { Layer = layer };
         var renderer = pictureObj.AddComponent<SpriteRenderer>();
-        var sprite = template.Sprite;
         renderer.sprite = sprite;
         var aspect = sprite.Size.X > 0f ? sprite.Size.Y / sprite.Size.X : 1f;
         renderer.size = new Vector2(template.Size, template.Size * aspect);

@@ -2,6 +2,7 @@ using SlimeToy.Data;
 using SlimeToy.Engine.Geometry;
 using SlimeToy.Engine.Platform;
 using SlimeToy.Engine.Rendering;
+using SlimeToy.Engine.Storage;
 
 namespace SlimeToy.Crafting;
 
@@ -20,6 +21,8 @@ public sealed partial class TextureCreator
     private readonly List<Decoration> _currentDecorations = new();
     private DecorationConfig.DecorationTemplate[] _decorations = [];
     private Random _random = new();
+    // The chosen pack's templates whose pictures load, with those pictures: filled once per sprinkle.
+    private readonly List<(DecorationConfig.DecorationTemplate Template, Sprite Sprite)> _usable = new();
 
     /// <summary>The pieces placed so far, owned by the texture creator.</summary>
     public IReadOnlyList<Decoration> CurrentDecorations => _currentDecorations;
@@ -55,9 +58,15 @@ public sealed partial class TextureCreator
             Log.Warning($"No slime form is current (form {_formId}), so no decorations are placed.");
             return;
         }
-        if (_decorations.Length == 0)
+        _usable.Clear();
+        foreach (var template in _decorations)
         {
-            Log.Warning($"Decoration pack {_decorId} has no pieces, so none are placed.");
+            if (Resources.TryLoadSprite(template.SpritePath) is { } sprite) _usable.Add((template, sprite));
+            else Log.Warning($"The piece picture '{template.SpritePath}' of decoration pack {_decorId} is missing; that piece is left out.");
+        }
+        if (_usable.Count == 0)
+        {
+            Log.Warning($"Decoration pack {_decorId} has no pieces to place, so none are placed.");
             return;
         }
         var camera = mainCamera ?? Camera.Main;
@@ -85,8 +94,8 @@ public sealed partial class TextureCreator
             if (direction.LengthSquared() < 1e-12f) continue;
             // A miss, or a hit on anything but this form, places nothing: pieces land only on the side seen.
             if (!Physics.Raycast(eye, direction, out var hit, RAY_LENGTH, layerMask) || hit.Collider != collider) continue;
-            var template = _decorations[_random.Next(_decorations.Length)];
-            var decoration = Decoration.Create(Host, template, formObj.Layer);
+            var (template, sprite) = _usable[_random.Next(_usable.Count)];
+            var decoration = Decoration.Create(Host, template, sprite, formObj.Layer);
             decoration.SetSpin(_random.Next(0, 360));
             if (!decoration.TrySetMeshHitInformation(hit.TriangleIndex, formTransform, mesh, hit.BarycentricCoordinate, eye, Decoration.MIN_FACING))
             {

@@ -25,22 +25,24 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Home_opens_the_menu_over_play_and_play_without_a_collection_goes_back_to_the_slime()
+    public void Home_opens_the_menu_over_play_and_play_opens_the_collection_at_its_top()
     {
         using var play = new PlaySession();
         var menu = OpenMenu(play);
         Assert.False(play.Slime.panelGame!.ActiveSelf);
         Assert.False(play.Slime.MeshObject!.ActiveSelf);
         Assert.False(play.Host.Input.MultiTouchEnabled);
+        var collection = GuiManager.Instance!.GetScreen<SlimeToy.Crafting.MySlimesScreen>()!;
+        collection.craftedSlimesContainer!.content!.AnchoredPosition = new Vector2(0f, 400f);
 
         play.Tap(menu.playButton!);
         // Taking no input from the moment its hide starts.
         Assert.False(menu.canvasGroup!.blocksRaycasts);
         play.Test.Step(seconds: 0.6f);
         Assert.False(menu.SceneObject.ActiveSelf);
-        Assert.True(play.Slime.panelGame!.ActiveSelf);
-        Assert.True(play.Slime.MeshObject!.ActiveSelf);
-        Assert.Equal(SettingsOwner.Slime, play.Slime.SettingsOwner);
+        Assert.True(collection.SceneObject.ActiveSelf);
+        Assert.True(collection.canvasGroup!.blocksRaycasts);
+        Assert.Equal(Vector2.Zero, collection.craftedSlimesContainer.content.AnchoredPosition);
     }
 
     [Fact]

@@ -22,7 +22,10 @@ internal static class LoopShots
         {
             using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
             GameScenes.Register(host);
-            // A first launch: the loading screen, then the privacy window, which must be accepted.
+            // A player with a few crafted slimes (stored as base_decoration_colour_form) and some coins, on the
+            // first launch of this copy: the loading screen, then the privacy window, which must be accepted.
+            host.Preferences.SetString("crafted_slimes", "0_0_-1_0;2_1_3_1;4_2_5_2;1_3_7_3;6_4_9_4;3_5_11_5;5_6_1_0");
+            host.Preferences.SetInt("coins", 420);
             host.Scenes.LoadScene(LoadingScene.NAME);
             Frames(host, 50);
             Save(backend, outDir, $"loading-{shape}.png");
@@ -30,12 +33,18 @@ internal static class LoopShots
             Save(backend, outDir, $"privacy-{shape}.png");
             Tap(host, "Accept");
             Frames(host, 120);
-            Tap(host, "Home");
-            Frames(host, 50);
             Save(backend, outDir, $"main-menu-{shape}.png");
             Tap(host, "Settings Button");
             Frames(host, 40);
             Save(backend, outDir, $"main-menu-settings-{shape}.png");
+            Tap(host, "Settings Button");
+            Frames(host, 20);
+            Tap(host, "Play Button");
+            Frames(host, 50);
+            Save(backend, outDir, $"collection-crafted-{shape}.png");
+            Tap(host, "Shop Tab");
+            Frames(host, 20);
+            Save(backend, outDir, $"collection-shop-{shape}.png");
             return 0;
         }
         finally

@@ -71,6 +71,7 @@ public static partial class GameScene
         var crafting = BuildCrafting(host, manager, world, slime, drager, creator);
         screens.showChooseBaseScreen = crafting.ShowChooseBaseScreen;
         crafting.OnSlimeFinished += screens.RaiseSlimeFinished;
+        WireCollection(manager, menuCanvas.Transform, creator, screens, crafting);
 
         properties.Window.gameSlime = slime;
         properties.Window.openButton = play.SettingsButton;

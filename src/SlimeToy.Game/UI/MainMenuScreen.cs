@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.DailyQuest;
 using R3;
+using SlimeToy.Crafting;
 using SlimeToy.Data;
 using SlimeToy.Engine.Audio;
 using SlimeToy.Engine.Scenes;
@@ -20,7 +21,6 @@ public sealed class MainMenuScreen : GuiScreen
     public const string DAILY_QUESTS_SCREEN = "DailyQuestsUI";
     public const string MINIGAMES_SCREEN = "ChooseMinigameScreen";
     public const string ROULETTE_SCREEN = "RouletteScreen";
-    public const string COLLECTION_SCREEN = "MySlimesScreen";
 
     /// <summary>Seconds the settings buttons take to fold out or in.</summary>
     public const float SETTINGS_FOLD_TIME = 0.2f;
@@ -209,9 +209,9 @@ public sealed class MainMenuScreen : GuiScreen
         Click();
         Advertising.Controller?.ShowInterstitial(InterstitialType.Interstitial);
         Hide(false, true, null);
-        if (FindScreen(COLLECTION_SCREEN) is { } collection)
+        if (GuiManager.Instance?.GetScreen<MySlimesScreen>() is { } collection)
         {
-            collection.Hide(true, false, null);
+            collection.ResetPos();
             collection.Show(false, null);
         }
         else

@@ -35,6 +35,8 @@ public class CollectionTests
     {
         var test = new TestHost(dataFolder: folder);
         Advertising.Controller = ads;
+        // Without a stand-in, the loop runs with no advertising at all.
+        SlimeToy.Ads.AdsSwitch.Off = ads == null;
         GameScenes.Register(test.Host);
         test.Host.Scenes.LoadScene(LoadingScene.NAME);
         test.StepUntil(() => test.Host.Scenes.ActiveScene.Name == GameScene.NAME

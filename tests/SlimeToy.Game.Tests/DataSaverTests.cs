@@ -40,14 +40,18 @@ public sealed class DataSaverTests
     }
 
     [Fact]
-    public void Text_outside_ascii_is_stored_as_question_marks()
+    public void Text_outside_ascii_is_stored_as_ascii_escapes_and_reads_back_whole()
     {
         using var host = new TestHost();
 
-        DataSaver.SaveData(new Record { name = "Słime" }, "gameData");
+        DataSaver.SaveData(new Record { name = "Słime ✓" }, "gameData");
 
         var bytes = File.ReadAllBytes(DataSaver.PathFor("gameData"));
         Assert.All(bytes, b => Assert.True(b < 128));
+        // The serializer writes each character outside ASCII as an escape, so nothing is lost to a question mark.
+        Assert.Contains("S\\u0142ime \\u2713", System.Text.Encoding.ASCII.GetString(bytes));
+        Assert.DoesNotContain((byte)'?', bytes);
+        Assert.Equal("Słime ✓", DataSaver.LoadData<Record>("gameData")!.name);
     }
 
     [Fact]

@@ -162,6 +162,11 @@ public class ScreenManagerTests
         using var s = new Screens();
         Assert.Same(s.Main, s.Manager.GetScreen<CountingScreen>());
         Assert.Same(s.Derived, s.Manager.GetScreen<DerivedScreen>());
+        // Listed first, the derived screen is the one a lookup of its base class finds.
+        s.Manager.guiScreens.Remove(s.Derived);
+        s.Manager.guiScreens.Insert(0, s.Derived);
+        Assert.Same(s.Derived, s.Manager.GetScreen<CountingScreen>());
+        Assert.Same(s.Derived, s.Manager.GetScreen<GuiScreen>());
         Assert.Null(s.Manager.GetScreen<NotEnoughMoneyPopup>());
         s.Manager.ShowScreen<NotEnoughMoneyPopup>();
         s.Manager.HideScreen<NotEnoughMoneyPopup>();
@@ -174,10 +179,18 @@ public class ScreenManagerTests
         using var s = new Screens();
         s.Main.Show(true);
         s.Ignored.Show(false);
+        // Never shown, but left up in the scene, where a designer may leave a screen.
+        s.Derived.SceneObject.SetActive(true);
+        s.Derived.rectTransform!.AnchoredPosition = s.Derived.ShowLocalPosition;
         s.Test.Step(seconds: 0.1f);
+        Assert.Equal(0, s.Derived.Shows);
+        Assert.True(s.Derived.SceneObject.ActiveSelf);
+
         s.Manager.ResetScreens();
         s.Test.Step();
+
         Assert.All(s.Manager.guiScreens, screen => Assert.False(screen.SceneObject.ActiveSelf));
+        Assert.Equal(s.Derived.HideLocalPosition, s.Derived.rectTransform.AnchoredPosition);
         Assert.False(s.Manager.IsAnyScreenEnabled());
     }
 

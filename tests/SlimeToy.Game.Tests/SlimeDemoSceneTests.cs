@@ -117,12 +117,22 @@ public class SlimeDemoSceneTests
     public void A_finger_beside_the_slime_neither_dents_nor_drags_it()
     {
         using var demo = new Demo();
+        var drags = 0;
+        demo.Slime.OnDrag += () => drags++;
 
-        demo.Test.Drag(0, new Vector2(40, 60), new Vector2(300, 80), steps: 10, release: false);
+        // Every frame of the drag, not only its end: no hit, no drag, no dent.
+        demo.Test.Press(0, 40, 60);
+        demo.Test.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            demo.Test.Move(0, 40 + 13 * i, 60 + i);
+            demo.Test.Step();
+            Assert.Equal(Vector3.Zero, demo.Slime.RayPoints[0].rayPoint);
+            Assert.Equal(demo.Rest, demo.Vertices);
+        }
         demo.Test.Step(10);
 
-        Assert.True(demo.Slime.RayPoints[0].rayPoint == Vector3.Zero);
-        Assert.Equal(0, demo.DragsThisFrame);
+        Assert.Equal(0, drags);
         Assert.Equal(demo.Rest, demo.Vertices);
     }
 

@@ -29,7 +29,7 @@ public static class DataSaver
         {
             if (!IsPlainName(dataFileName)) throw new ArgumentException(NotPlain(dataFileName), nameof(dataFileName));
             var json = JsonSerializer.Serialize(dataToSave, OPTIONS);
-            // Stored as plain ASCII: anything else becomes "?".
+            // Stored as plain ASCII: the serializer writes every other character as a \u escape, so none is lost.
             var bytes = Encoding.ASCII.GetBytes(json);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllBytes(path, bytes);

@@ -92,8 +92,11 @@ public class CraftingFlowTests
         var preset = slime.presetSlimeId;
         var presetStored = StaticData.LoadProperties(preset, SettingsOwner.Slime);
 
+        Assert.True(slime.panelGame!.ActiveSelf);
         craft.Controller.ShowChooseBaseScreen();
         craft.Test.Step(seconds: 0.45f);
+        // Touches reach through the plate screens, so the play buttons go while crafting.
+        Assert.False(slime.panelGame.ActiveSelf);
         craft.CraftOne(1, -1, 0, 0);
 
         Assert.Equal(SettingsOwner.Base, slime.SettingsOwner);

@@ -33,6 +33,9 @@ public sealed partial class BaseCreatingController : Component, IStateMachine
     /// <summary>Every crafting image that shows the filmed plate.</summary>
     public List<RawImage> rawImages = new();
 
+    /// <summary>The play buttons: put away while crafting, since touches reach through the plate screens.</summary>
+    public SceneObject? playPanel;
+
     private RenderTexture? _renderTexture;
     private IState? _currentState;
     private readonly List<IState> _states = new();
@@ -105,6 +108,7 @@ public sealed partial class BaseCreatingController : Component, IStateMachine
     public void ShowChooseBaseScreen()
     {
         EnsureStarted();
+        playPanel?.SetActive(false);
         var gui = GuiManager.Instance;
         gui?.ShowScreen<ChooseBaseScreen>();
         if (_baseChoiceSubscribed || gui?.GetScreen<ChooseBaseScreen>() is not { } bases) return;

@@ -88,6 +88,7 @@ public static partial class GameScene
         controller.plateCamera = world.PlateCamera;
         controller.decorationCamera = decorationCamera;
         controller.textureCreator = compositor;
+        controller.playPanel = slime.panelGame;
         controller.rawImages.AddRange([addBase.Layer, addColor.Base, addColor.Layer, addDecoration.Plate]);
 
         return controller;

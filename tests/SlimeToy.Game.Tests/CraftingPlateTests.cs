@@ -44,4 +44,19 @@ public class CraftingPlateTests
         craft.Rub(0.6f);
         Assert.True(craft.Test.Find<AddBaseState>().Progress > 0.1f);
     }
+
+    [Fact]
+    public void With_a_banner_band_the_filmed_plate_still_covers_the_whole_window_as_the_plate_camera_films_it()
+    {
+        using var craft = new CraftingSession();
+        craft.Test.Host.Events.ReservedBottomPixels = 150f;
+        craft.Pick<ChooseBaseScreen>(0);
+        craft.Test.Step(2);
+        var image = craft.Controller.rawImages[0];
+        var canvas = SlimeToy.Engine.UI.Canvas.FindRootCanvas(image.Transform)!;
+        var drawn = image.SceneObject.RectTransform!.WorldRect;
+        Assert.Equal(0f, drawn.Y * canvas.ScaleFactor, 1);
+        Assert.Equal(craft.Test.Host.ScreenHeight, drawn.Height * canvas.ScaleFactor, 1);
+        Assert.Equal(craft.Test.Host.ScreenWidth, drawn.Width * canvas.ScaleFactor, 1);
+    }
 }

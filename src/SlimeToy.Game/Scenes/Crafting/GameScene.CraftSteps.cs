@@ -81,11 +81,16 @@ public static partial class GameScene
         // Nothing on these screens takes a touch but the back button: the fingers reach the plate through them.
         AddImage(root, null, color: CRAFT_BACKDROP, raycast: false);
 
-        var dish = Ui("Dish", root.Transform);
+        // The dish and the filmed plate cover the whole window, banner band included, as the plate camera does.
+        var area = Ui("Plate Area", root.Transform);
+        area.RectTransform!.Stretch();
+        area.AddComponent<WholeScreenArea>();
+
+        var dish = Ui("Dish", area.Transform);
         dish.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(DISH_SIZE, DISH_SIZE), Vector2.Zero);
         AddImage(dish, "plate", raycast: false);
 
-        var layers = Ui("Plate Layers", root.Transform);
+        var layers = Ui("Plate Layers", area.Transform);
         layers.RectTransform!.Stretch();
 
         var top = Ui("Over The Plate", root.Transform);

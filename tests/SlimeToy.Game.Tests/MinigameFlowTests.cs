@@ -148,6 +148,44 @@ public class MinigameFlowTests
         Assert.DoesNotContain(Analytics(play).Events, e => e.StartsWith("start_minigame", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Escape_leaves_a_running_game_and_closes_the_result_only_once_its_close_button_shows()
+    {
+        using var play = new DotsPlay();
+        OpenChooser(play);
+        play.Play.Test.PressKey(Engine.Input.Key.Escape);
+        play.Play.Test.Step(seconds: 0.8f);
+        Assert.False(play.Chooser.SceneObject.ActiveSelf);
+        Assert.True(play.Menu.SceneObject.ActiveSelf);
+
+        play.Play.Tap(play.Menu.miniGameButton!);
+        play.Play.Test.Step(seconds: 0.8f);
+        play.Play.Tap(play.Chooser.minigame!);
+        play.WaitForFill();
+        play.Play.Test.Step(seconds: 0.5f);
+        var coins = StaticData.Money;
+        play.Play.Test.PressKey(Engine.Input.Key.Escape);
+        Assert.False(play.Game.IsPlaying);
+        play.Play.Test.Step(seconds: 0.8f);
+        Assert.True(play.Menu.SceneObject.ActiveSelf);
+        Assert.False(play.Result.SceneObject.ActiveSelf);
+        Assert.Equal(coins, StaticData.Money);
+
+        play.Play.Tap(play.Menu.miniGameButton!);
+        play.Play.Test.Step(seconds: 0.8f);
+        play.Play.Tap(play.Chooser.minigame!);
+        play.Play.Test.StepUntil(() => !play.Game.IsPlaying, maxFrames: 2000);
+        play.Play.Test.Step(seconds: 1f);
+        play.Play.Test.PressKey(Engine.Input.Key.Escape);
+        play.Play.Test.Step(seconds: 0.3f);
+        Assert.True(play.Result.SceneObject.ActiveSelf);
+        play.Play.Test.Step(seconds: 1f);
+        play.Play.Test.PressKey(Engine.Input.Key.Escape);
+        play.Play.Test.Step(seconds: 1f);
+        Assert.False(play.Result.SceneObject.ActiveSelf);
+        Assert.True(play.Menu.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("painting", "start_minigame_painting")]
     [InlineData("photo", "start_minigame_photo")]

@@ -50,6 +50,9 @@ public sealed partial class DotsGameManager : Component
     private float _timer;
     private bool _isNeedActivateTimer;
     private bool _subscribed;
+    private bool _mainCameraWasOn = true;
+    private bool _slimeWasShown = true;
+    private readonly List<bool> _idleWasShown = new();
 
     static DotsGameManager() => StaticState.Register(static () => _instance = null);
 
@@ -101,6 +104,11 @@ public sealed partial class DotsGameManager : Component
     public void Init()
     {
         if (_isNeedActivateTimer) return;
+        // What the game hides is given back as it was: a slime the menu had put away stays away.
+        _mainCameraWasOn = mainCamera is { Enabled: true };
+        _slimeWasShown = slimTransform is { SceneObject.ActiveSelf: true };
+        _idleWasShown.Clear();
+        for (var i = 0; i < panelScreenTransform.Count; i++) _idleWasShown.Add(panelScreenTransform[i] is { IsDestroyed: false, ActiveSelf: true });
         if (mainCamera != null) mainCamera.Enabled = false;
         if (gameCamera != null) gameCamera.Enabled = true;
         slimTransform?.SceneObject.SetActive(false);
@@ -142,10 +150,11 @@ public sealed partial class DotsGameManager : Component
         drawer?.ResetLine();
 
         if (gameCamera != null) gameCamera.Enabled = false;
-        if (mainCamera != null) mainCamera.Enabled = true;
-        SetActive(panelScreenTransform, true);
+        if (mainCamera != null) mainCamera.Enabled = _mainCameraWasOn;
+        for (var i = 0; i < panelScreenTransform.Count; i++)
+            if (panelScreenTransform[i] is { IsDestroyed: false } obj) obj.SetActive(i >= _idleWasShown.Count || _idleWasShown[i]);
         SetActive(panelGameTransform, false);
-        slimTransform?.SceneObject.SetActive(true);
+        slimTransform?.SceneObject.SetActive(_slimeWasShown);
 
         field?.Clear();
         ReturnLinks();

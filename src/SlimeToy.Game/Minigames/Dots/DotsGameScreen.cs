@@ -55,6 +55,8 @@ public sealed class DotsGameScreen : GuiScreen, IGameDotsInfo
 
     private void OnBack()
     {
+        // Only a running game can be left: a second press while the screen slides away does nothing.
+        if (!DotsGameManager.Instance.IsPlaying) return;
         PlaySound(clickSound);
         DotsGameManager.Instance.EndGame(false);
         ToMainMenu();

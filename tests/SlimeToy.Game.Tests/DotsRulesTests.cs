@@ -260,6 +260,14 @@ public class DotsRulesTests
             Assert.True(high.Y < timerBottom, $"cell {cell.CoordInGrid} reaches under the timer bar ({high.Y} > {timerBottom})");
         }
 
+        // A banner's band at the bottom keeps the grid above it.
+        var band = height * 0.1f;
+        play.Play.Host.Events.ReservedBottomPixels = band;
+        play.Play.Test.Step(seconds: 0.3f);
+        foreach (var cell in play.Field.Cells)
+            Assert.True(play.ScreenOf(cell.Centre - new Vector2(half)).Y >= band, $"cell {cell.CoordInGrid} reaches into the banner's band");
+        play.Play.Host.Events.ReservedBottomPixels = 0f;
+
         // A window that changes shape mid-game takes the grid with it.
         play.Play.Test.Backend.ScreenWidth = height;
         play.Play.Test.Backend.ScreenHeight = width;

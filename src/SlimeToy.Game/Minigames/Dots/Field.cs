@@ -51,6 +51,7 @@ public sealed class Field : Component
     private RoutineHandle? _fill;
     private int _laidOutWidth;
     private int _laidOutHeight;
+    private float _laidOutBand;
 
     /// <summary>Row-major from the top-left cell: index = row x cells per row + column.</summary>
     public IReadOnlyList<Cell> Cells => _cells;
@@ -116,14 +117,14 @@ public sealed class Field : Component
         var k = w > WIDE_HALF_WIDTH ? WIDE_WIDTH_SHARE : 1f;
         var c0 = _templateCellSize;
         var byWidth = 2f * w * k / n;
-        var room = 2f * h - topReserve - bottomReserve;
+        var room = 2f * h - topReserve - bottomReserve - BottomBandWorld(h);
         var c = room > 0f ? MathF.Min(byWidth, room / n) : byWidth;
         _scale = c / c0;
         _cellSize = c;
 
         var centre = _gameCamera.Transform.Position;
         var bandTop = centre.Y + h - topReserve;
-        var bandBottom = centre.Y - h + bottomReserve;
+        var bandBottom = centre.Y - h + bottomReserve + BottomBandWorld(h);
         // The grid sits in the middle of the room between the bands, clear of the score above.
         var top = (bandTop + bandBottom + n * c) / 2f;
         var left = centre.X - n * c / 2f;
@@ -140,7 +141,12 @@ public sealed class Field : Component
         }
         _laidOutWidth = Host.ScreenWidth;
         _laidOutHeight = Host.ScreenHeight;
+        _laidOutBand = Host.Events.ReservedBottomPixels;
     }
+
+    // The band at the bottom of the window that the interface keeps clear (for a banner), in world units.
+    private float BottomBandWorld(float halfHeight) =>
+        MathF.Max(0f, Host.Events.ReservedBottomPixels) / Math.Max(1, Host.ScreenHeight) * 2f * halfHeight;
 
     /// <summary>Starts filling the empty cells from above; a fill already running stops and the new one takes over its cells.</summary>
     public void CreateDots()
@@ -274,11 +280,11 @@ public sealed class Field : Component
         ResetCounts();
     }
 
-    // The window changed shape: the grid follows it.
+    // The window changed shape, or the banner's band changed: the grid follows.
     protected override void OnLateUpdate()
     {
         if (_cells.Count == 0) return;
-        if (Host.ScreenWidth != _laidOutWidth || Host.ScreenHeight != _laidOutHeight) LayOut();
+        if (Host.ScreenWidth != _laidOutWidth || Host.ScreenHeight != _laidOutHeight || Host.Events.ReservedBottomPixels != _laidOutBand) LayOut();
     }
 
     private void ReturnDot(Dot dot)

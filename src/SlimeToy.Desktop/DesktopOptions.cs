@@ -15,8 +15,14 @@ public sealed class DesktopOptions
     /// <summary>The folder with fonts/ and shaders/; null uses the host's assets folder.</summary>
     public string? AssetsDirectory { get; init; }
 
-    /// <summary>Frames per second the loop aims at (vsync is requested as well).</summary>
+    /// <summary>Frames per second the loop aims at (vsync is requested as well); 0 runs uncapped, without vsync.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// 4x multisampling of the window: true or false, or null to decide by the machine (off where it draws
+    /// in software, see <see cref="SoftwareRendering"/>, on everywhere else).
+    /// </summary>
+    public bool? Antialiasing { get; init; }
 
     /// <summary>Save the frame numbered <see cref="ScreenshotFrame"/> (1 for the first) as a PNG file here.</summary>
     public string? ScreenshotPath { get; init; }

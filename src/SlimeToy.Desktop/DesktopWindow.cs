@@ -31,7 +31,12 @@ internal sealed class DesktopWindow : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("there is no display to open the window on (DISPLAY is not set; under CI use xvfb-run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // An uncapped loop (frame timing) must not wait for the screen either.
+        if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
+        Antialiased = options.Antialiasing ?? !SoftwareRendering.IsLikely();
+        if (Antialiased) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, TITLE);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         // Escape is the game's back key, never a way out of the program.
@@ -80,6 +85,9 @@ internal sealed class DesktopWindow : IDisposable
         ((delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)getWorkArea)(monitors[monitor], &x, &y, &w, &h);
         return w > 0 && h > 0 ? (x, y, w, h) : whole;
     }
+
+    /// <summary>True when the window was asked for 4x multisampling.</summary>
+    public bool Antialiased { get; }
 
     /// <summary>The drawable size in the window's coordinates; raylib scales it to the framebuffer on high-DPI screens.</summary>
     public int Width => Raylib.GetScreenWidth();

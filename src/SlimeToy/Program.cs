@@ -40,6 +40,8 @@ var backend = new DesktopBackend(new DesktopOptions
     // A counted run draws the same frames every time, however fast the machine is.
     FixedDeltaTime = options.Frames != null ? 1f / 60f : null,
     AdSeconds = options.AdSeconds ?? DesktopOptions.DEFAULT_AD_SECONDS,
+    // Timed frames run uncapped, so the figures are the frames' own cost and not the wait for the next one.
+    TargetFps = options.FrameStats ? 0 : 60,
 });
 
 GameHost host;
@@ -86,7 +88,9 @@ using (host)
             host.Scenes.LoadScene(LoadingScene.NAME);
             break;
     }
-    host.Run(options.Frames);
+    var stats = options.FrameStats ? new FrameStats() : null;
+    host.Run(options.Frames, stats == null ? null : stats.AfterFrame);
+    if (stats != null) Console.WriteLine(stats.Report());
 }
 if (options.ScreenshotPath != null && !backend.ScreenshotSaved)
 {

@@ -19,6 +19,7 @@ public sealed class ProgramOptions
           --slime CODE         with --scene dressed-slime: the crafted slime to show, base_decoration_colour_form (3_2_5_1)
           --no-ads             run without any advertising (for development: no banner, no advert cards)
           --ad-seconds S       how long an advert card runs before it counts as watched (0.5 to 30, default 4)
+          --frame-stats        run frames as fast as they come and print what they cost when the game ends
           --help               show this text
         """;
 
@@ -28,6 +29,7 @@ public sealed class ProgramOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool FrameStats { get; private set; }
 
     /// <summary>Run without any advertising.</summary>
     public bool NoAds { get; private set; }
@@ -69,6 +71,9 @@ public sealed class ProgramOptions
                     break;
                 case "--windowed":
                     options.Windowed = true;
+                    break;
+                case "--frame-stats":
+                    options.FrameStats = true;
                     break;
                 case "--data-dir":
                     if (options.TakeValue(args, ref i, ref value, arg))

@@ -116,10 +116,15 @@ public sealed class FontChain : ITextMeasurer, IDisposable
         var codepoints = new int[_codepoints.Count];
         _codepoints.CopyTo(codepoints);
         Array.Sort(codepoints);
-        foreach (var face in _faces)
+        // The first face comes first in every order: the faces after it only ever draw what it lacks, so
+        // they are loaded with just those characters (a Latin face spares the script faces its alphabet).
+        var rest = codepoints;
+        for (var f = 0; f < _faces.Count; f++)
         {
-            face.Load((int)BaseSize, codepoints);
+            var face = _faces[f];
+            face.Load((int)BaseSize, f == 0 ? codepoints : rest);
             if (!face.IsLoaded) OnFaceFailed?.Invoke($"Font '{face.Name}' could not be loaded.");
+            else if (f == 0) rest = Array.FindAll(codepoints, cp => !face.TryGetGlyph(cp, out _));
         }
         _resolved.Clear();
         _resolvedJapanese.Clear();

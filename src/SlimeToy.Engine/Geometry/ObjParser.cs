@@ -13,53 +13,61 @@ namespace SlimeToy.Engine.Geometry;
 /// </summary>
 internal static class ObjParser
 {
-    private static readonly char[] _spaces = [' ', '\t'];
-
     /// <summary>Parses the text; throws <see cref="FormatException"/> naming <paramref name="source"/> and the line.</summary>
     public static Mesh Parse(string text, string source)
     {
-        var positions = new List<Vector3>();
-        var uvs = new List<Vector2>();
+        // A face line is a few dozen characters: the lists start near the size the file will need.
+        var estimate = text.Length / 48 + 16;
+        var positions = new List<Vector3>(estimate);
+        var uvs = new List<Vector2>(estimate);
         var normals = new List<Vector3>();
-        var corners = new Dictionary<(int V, int T, int N), int>();
-        var outPositions = new List<Vector3>();
-        var outUv = new List<Vector2>();
-        var outNormals = new List<Vector3>();
-        var triangles = new List<int>();
+        var corners = new Dictionary<(int V, int T, int N), int>(estimate);
+        var outPositions = new List<Vector3>(estimate);
+        var outUv = new List<Vector2>(estimate);
+        var outNormals = new List<Vector3>(estimate);
+        var triangles = new List<int>(estimate * 3);
         var face = new List<int>();
         var anyUv = false;
         var allNormals = true;
         string? objectName = null;
 
+        // Lines and words are read as slices of the text, so a file of any size makes no string per line.
+        var rest = text.AsSpan();
         var lineNumber = 0;
-        using var reader = new StringReader(text);
-        for (var line = reader.ReadLine(); line != null; line = reader.ReadLine())
+        while (!rest.IsEmpty)
         {
+            var end = rest.IndexOfAny('\r', '\n');
+            var line = end < 0 ? rest : rest[..end];
+            if (end < 0) rest = default;
+            else rest = rest[(end + (rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? 2 : 1))..];
             lineNumber++;
             var hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
-            var parts = line.Split(_spaces, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (parts.Length == 0) continue;
-            switch (parts[0])
+            var words = new Words(line);
+            var count = words.Count();
+            if (count == 0) continue;
+            var keyword = words.Next();
+            switch (keyword)
             {
                 case "v":
-                    Need(parts, 3, "a vertex needs x, y and z", source, lineNumber);
-                    positions.Add(new Vector3(Float(parts[1], source, lineNumber), Float(parts[2], source, lineNumber), Float(parts[3], source, lineNumber)));
+                    Need(count, 3, "a vertex needs x, y and z", source, lineNumber);
+                    positions.Add(new Vector3(Float(words.Next(), source, lineNumber), Float(words.Next(), source, lineNumber), Float(words.Next(), source, lineNumber)));
                     break;
                 case "vt":
-                    Need(parts, 1, "a texture coordinate needs u (and v)", source, lineNumber);
-                    uvs.Add(new Vector2(Float(parts[1], source, lineNumber), parts.Length > 2 ? Float(parts[2], source, lineNumber) : 0f));
+                    Need(count, 1, "a texture coordinate needs u (and v)", source, lineNumber);
+                    var u = Float(words.Next(), source, lineNumber);
+                    uvs.Add(new Vector2(u, count > 2 ? Float(words.Next(), source, lineNumber) : 0f));
                     break;
                 case "vn":
-                    Need(parts, 3, "a normal needs x, y and z", source, lineNumber);
-                    normals.Add(new Vector3(Float(parts[1], source, lineNumber), Float(parts[2], source, lineNumber), Float(parts[3], source, lineNumber)));
+                    Need(count, 3, "a normal needs x, y and z", source, lineNumber);
+                    normals.Add(new Vector3(Float(words.Next(), source, lineNumber), Float(words.Next(), source, lineNumber), Float(words.Next(), source, lineNumber)));
                     break;
                 case "f":
-                    Need(parts, 3, "a face needs at least three corners", source, lineNumber);
+                    Need(count, 3, "a face needs at least three corners", source, lineNumber);
                     face.Clear();
-                    for (var i = 1; i < parts.Length; i++)
+                    for (var i = 1; i < count; i++)
                     {
-                        var key = Corner(parts[i], positions.Count, uvs.Count, normals.Count, source, lineNumber);
+                        var key = Corner(words.Next(), positions.Count, uvs.Count, normals.Count, source, lineNumber);
                         if (!corners.TryGetValue(key, out var index))
                         {
                             index = outPositions.Count;
@@ -81,7 +89,12 @@ internal static class ObjParser
                     }
                     break;
                 case "o":
-                    if (objectName == null && parts.Length > 1) objectName = string.Join(' ', parts, 1, parts.Length - 1);
+                    if (objectName == null && count > 1)
+                    {
+                        var names = new string[count - 1];
+                        for (var i = 0; i < names.Length; i++) names[i] = words.Next().ToString();
+                        objectName = string.Join(' ', names);
+                    }
                     break;
             }
         }
@@ -97,18 +110,50 @@ internal static class ObjParser
         return mesh;
     }
 
-    private static (int V, int T, int N) Corner(string token, int vCount, int tCount, int nCount, string source, int line)
+    /// <summary>The words of a line: separated by spaces or tabs, each trimmed of any other white space, empty ones skipped.</summary>
+    private ref struct Words(ReadOnlySpan<char> line)
     {
-        var fields = token.Split('/');
-        if (fields.Length > 3 || fields[0].Length == 0)
+        private ReadOnlySpan<char> _rest = line;
+
+        public readonly int Count()
+        {
+            var copy = this;
+            var count = 0;
+            while (!copy.Next().IsEmpty) count++;
+            return count;
+        }
+
+        /// <summary>The next word, or empty after the last.</summary>
+        public ReadOnlySpan<char> Next()
+        {
+            while (!_rest.IsEmpty)
+            {
+                var end = _rest.IndexOfAny(' ', '\t');
+                var word = (end < 0 ? _rest : _rest[..end]).Trim();
+                _rest = end < 0 ? default : _rest[(end + 1)..];
+                if (!word.IsEmpty) return word;
+            }
+            return default;
+        }
+    }
+
+    private static (int V, int T, int N) Corner(ReadOnlySpan<char> token, int vCount, int tCount, int nCount, string source, int line)
+    {
+        var first = token.IndexOf('/');
+        var vField = first < 0 ? token : token[..first];
+        var after = first < 0 ? default : token[(first + 1)..];
+        var second = first < 0 ? -1 : after.IndexOf('/');
+        var tField = first < 0 ? default : second < 0 ? after : after[..second];
+        var nField = second < 0 ? default : after[(second + 1)..];
+        if (vField.IsEmpty || nField.IndexOf('/') >= 0)
             throw Error(source, line, $"'{token}' is not a face corner (v, v/vt, v//vn or v/vt/vn)");
-        var v = Index(fields[0], vCount, "vertex", token, source, line);
-        var t = fields.Length > 1 && fields[1].Length > 0 ? Index(fields[1], tCount, "texture coordinate", token, source, line) : -1;
-        var n = fields.Length > 2 && fields[2].Length > 0 ? Index(fields[2], nCount, "normal", token, source, line) : -1;
+        var v = Index(vField, vCount, "vertex", token, source, line);
+        var t = !tField.IsEmpty ? Index(tField, tCount, "texture coordinate", token, source, line) : -1;
+        var n = !nField.IsEmpty ? Index(nField, nCount, "normal", token, source, line) : -1;
         return (v, t, n);
     }
 
-    private static int Index(string field, int count, string what, string token, string source, int line)
+    private static int Index(ReadOnlySpan<char> field, int count, string what, ReadOnlySpan<char> token, string source, int line)
     {
         if (!int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i) || i == 0)
             throw Error(source, line, $"'{field}' in '{token}' is not a {what} number");
@@ -118,16 +163,16 @@ internal static class ObjParser
         return index;
     }
 
-    private static float Float(string field, string source, int line)
+    private static float Float(ReadOnlySpan<char> field, string source, int line)
     {
         if (!float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
             throw Error(source, line, $"'{field}' is not a number");
         return f;
     }
 
-    private static void Need(string[] parts, int count, string message, string source, int line)
+    private static void Need(int words, int count, string message, string source, int line)
     {
-        if (parts.Length < count + 1) throw Error(source, line, message);
+        if (words < count + 1) throw Error(source, line, message);
     }
 
     private static FormatException Error(string source, int line, string message) => new($"{source}, line {line}: {message}");

@@ -11,7 +11,7 @@ public sealed partial class Texture2D
     /// <summary>The picture as a PNG file (RGBA, top row first as the format wants).</summary>
     public byte[] EncodeToPng()
     {
-        var flipped = FlipRows(_data, _width, _height);
+        var flipped = FlipRows(Data, _width, _height);
         using var stream = new MemoryStream();
         new ImageWriter().WritePng(flipped, _width, _height, WriteComponents.RedGreenBlueAlpha, stream);
         return stream.ToArray();
@@ -81,8 +81,76 @@ public sealed partial class Texture2D
         _width = loaded!._width;
         _height = loaded._height;
         _data = loaded._data;
+        _encoded = null;
         Version++;
         return true;
+    }
+
+    /// <summary>
+    /// A picture of the game's own files whose pixels are decoded when first used (drawn or read), so pictures
+    /// of screens never opened cost neither the decoding nor the memory. The header is checked at once, as by
+    /// <see cref="TryLoadPng"/>; data that turns out broken when decoded is logged and reads as transparent.
+    /// </summary>
+    public static bool TryLoadPngWhenUsed(byte[] data, out Texture2D? texture, out string error)
+    {
+        texture = null;
+        if (!TryReadSize(data, out var width, out var height, out error)) return false;
+        texture = new Texture2D(width, height, null) { _encoded = data };
+        return true;
+    }
+
+    private byte[] Data => _data ?? DecodeNow();
+
+    private byte[] DecodeNow()
+    {
+        var encoded = _encoded!;
+        _encoded = null;
+        try
+        {
+            var image = ImageResult.FromMemory(encoded, ReadComponents.RedGreenBlueAlpha);
+            if (image.Width == _width && image.Height == _height && image.Data.Length == _width * _height * 4)
+                return _data = FlipRows(image.Data, _width, _height);
+            Log.Error($"Texture '{Name}': the image data does not match its header; it shows transparent");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Texture '{Name}': the image could not be decoded ({e.Message}); it shows transparent");
+        }
+        return _data = new byte[_width * _height * 4];
+    }
+
+    private static bool TryReadSize(byte[] data, out int width, out int height, out string error)
+    {
+        width = height = 0;
+        if (data == null || data.Length == 0)
+        {
+            error = "The image data is empty";
+            return false;
+        }
+        try
+        {
+            ImageInfo? info;
+            using (var header = new MemoryStream(data, writable: false))
+                info = ImageInfo.FromStream(header);
+            if (info == null)
+            {
+                error = "The data is not an image in a known format (PNG, JPEG, BMP, TGA)";
+                return false;
+            }
+            (width, height) = (info.Value.Width, info.Value.Height);
+            if (width < 1 || height < 1 || width > MAX_SIZE || height > MAX_SIZE)
+            {
+                error = $"The image is {width}x{height} pixels; at most {MAX_SIZE}x{MAX_SIZE} is accepted";
+                return false;
+            }
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = $"The image could not be decoded: {e.Message}";
+            return false;
+        }
     }
 
     /// <summary>Reverses the row order (bottom-first to top-first and back).</summary>

@@ -14,7 +14,9 @@ public sealed partial class Texture2D : Texture
 
     private int _width;
     private int _height;
-    private byte[] _data;
+    // Null while a picture read from the game's files waits in _encoded to be decoded on first use.
+    private byte[]? _data;
+    private byte[]? _encoded;
 
     /// <summary>A transparent black texture.</summary>
     public Texture2D(int width, int height)
@@ -26,7 +28,7 @@ public sealed partial class Texture2D : Texture
     }
 
     /// <summary>Takes over RGBA rows already ordered bottom row first.</summary>
-    private Texture2D(int width, int height, byte[] data)
+    private Texture2D(int width, int height, byte[]? data)
     {
         _width = width;
         _height = height;
@@ -41,10 +43,10 @@ public sealed partial class Texture2D : Texture
     public bool IsReadable => true;
 
     /// <summary>The pixels, four bytes (r, g, b, a) each, bottom row first. Changes show after <see cref="Apply"/>.</summary>
-    public Span<byte> GetRawData() => _data;
+    public Span<byte> GetRawData() => Data;
 
     /// <summary>The pixels as colours, without a copy.</summary>
-    public Span<Color32> Pixels32 => MemoryMarshal.Cast<byte, Color32>(_data.AsSpan());
+    public Span<Color32> Pixels32 => MemoryMarshal.Cast<byte, Color32>(Data.AsSpan());
 
     /// <summary>Tells the backend to upload the pixels.</summary>
     public void Apply() => Version++;
@@ -55,7 +57,7 @@ public sealed partial class Texture2D : Texture
     public Color32 GetPixel32(int x, int y)
     {
         var i = (Wrap(y, _height, WrapMode) * _width + Wrap(x, _width, WrapMode)) * 4;
-        return new Color32(_data[i], _data[i + 1], _data[i + 2], _data[i + 3]);
+        return new Color32(Data[i], Data[i + 1], Data[i + 2], Data[i + 3]);
     }
 
     /// <summary>Sets one pixel; outside the texture nothing happens.</summary>
@@ -65,10 +67,10 @@ public sealed partial class Texture2D : Texture
     {
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
         var i = (y * _width + x) * 4;
-        _data[i] = color.R;
-        _data[i + 1] = color.G;
-        _data[i + 2] = color.B;
-        _data[i + 3] = color.A;
+        Data[i] = color.R;
+        Data[i + 1] = color.G;
+        Data[i + 2] = color.B;
+        Data[i + 3] = color.A;
     }
 
     /// <summary>
@@ -149,6 +151,7 @@ public sealed partial class Texture2D : Texture
         _width = width;
         _height = height;
         _data = data;
+        _encoded = null;
         Version++;
     }
 
@@ -158,19 +161,20 @@ public sealed partial class Texture2D : Texture
         CheckSize(width, height);
         if (width == _width && height == _height)
         {
-            Array.Clear(_data);
+            Array.Clear(Data);
         }
         else
         {
             _width = width;
             _height = height;
             _data = new byte[width * height * 4];
+            _encoded = null;
         }
         Version++;
     }
 
     /// <summary>A copy with its own pixels and the same name and sampling.</summary>
-    public Texture2D Clone() => new(_width, _height, (byte[])_data.Clone())
+    public Texture2D Clone() => new(_width, _height, (byte[])Data.Clone())
     {
         Name = Name,
         FilterMode = FilterMode,
@@ -204,7 +208,7 @@ public sealed partial class Texture2D : Texture
     private System.Numerics.Vector4 Texel(int x, int y)
     {
         var i = (y * _width + x) * 4;
-        return new System.Numerics.Vector4(_data[i], _data[i + 1], _data[i + 2], _data[i + 3]);
+        return new System.Numerics.Vector4(Data[i], Data[i + 1], Data[i + 2], Data[i + 3]);
     }
 
     private static int Wrap(int i, int n, TextureWrapMode mode)

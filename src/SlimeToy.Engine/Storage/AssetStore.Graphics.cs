@@ -25,7 +25,7 @@ public sealed partial class AssetStore
     public Texture2D LoadTexture(string path) => LoadCached("texture", path, TEXTURE_EXTENSIONS, static (store, path, file) =>
     {
         var bytes = store.LoadBytes(path, TEXTURE_EXTENSIONS);
-        if (!Texture2D.TryLoadPng(bytes, out var texture, out var error))
+        if (!Texture2D.TryLoadPngWhenUsed(bytes, out var texture, out var error))
             throw new AssetLoadException(path, $"The asset '{path}' ({file}) is not a usable picture: {error}.");
         texture!.Name = Path.GetFileNameWithoutExtension(file);
         return texture;

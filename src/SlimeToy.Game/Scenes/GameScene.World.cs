@@ -5,6 +5,7 @@ using SlimeToy.Engine.Geometry;
 using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Rendering;
 using SlimeToy.Engine.Scenes;
+using SlimeToy.Engine.Storage;
 using SlimeToy.Engine.UI;
 using SlimeToy.Slime;
 using SlimeToy.UI;
@@ -92,13 +93,28 @@ public static partial class GameScene
             return (null, list);
         }
         var defaultBackground = Background(host, root, config.DefaultBackgroundPath, camera);
+        // The other backgrounds show only after a form change: their pictures are read in the background.
         foreach (var path in config.BackgroundPaths)
-            if (Background(host, root, path, camera) is { } background)
+            if (LaterBackground(host, root, path, camera) is { } background)
             {
                 background.SetActive(false);
                 list.Add(background);
             }
         return (defaultBackground, list);
+    }
+
+    private static SceneObject? LaterBackground(GameHost host, SceneObject root, string path, Camera camera)
+    {
+        if (!AssetExists(host, path, AssetStore.TEXTURE_EXTENSIONS))
+        {
+            host.Log.Warning($"The background picture '{path}' is missing; that background is left out.");
+            return null;
+        }
+        var obj = new SceneObject(host, Path.GetFileNameWithoutExtension(path), root.Transform);
+        obj.AddComponent<SpriteRenderer>();
+        LoadedWhenShown.BackgroundPicture(obj, host.Assets, path);
+        obj.AddComponent<BackgroundCover>().viewCamera = camera;
+        return obj;
     }
 
     private static SceneObject? Background(GameHost host, SceneObject root, string path, Camera camera)
@@ -122,17 +138,21 @@ public static partial class GameScene
         var material = SlimeMaterial(host);
         foreach (var form in configs.FormsConfig.Forms)
         {
-            var mesh = host.Assets.TryLoadMesh(form.MeshPath);
-            if (mesh == null)
+            // Only the default form shows at start; the others are read and domed on a worker thread meanwhile
+            // and get their meshes when first shown.
+            var now = form.Id == 0 && defaultForm == null;
+            var mesh = now ? host.Assets.TryLoadMesh(form.MeshPath) : null;
+            if (now ? mesh == null : !AssetExists(host, form.MeshPath, AssetStore.MESH_EXTENSIONS))
             {
                 host.Log.Warning($"The mesh '{form.MeshPath}' of form {form.Id} is missing; that form is left out.");
                 continue;
             }
             // The flat sheet is drawn as a plump dome; the mesh is shared by path, so the dome is worked out once.
-            if (!mesh.HasColors) SlimePlumpness.Apply(mesh);
+            if (mesh != null && !mesh.HasColors) SlimePlumpness.Apply(mesh);
             var obj = new SceneObject(host, $"Form {form.Id} {Path.GetFileNameWithoutExtension(form.MeshPath)}", root.Transform) { Layer = layer };
             obj.AddComponent<MeshFilter>().SharedMesh = mesh;
             obj.AddComponent<MeshCollider>().SharedMesh = mesh;
+            if (mesh == null) LoadedWhenShown.FormMesh(obj, host.Assets, form.MeshPath);
             obj.AddComponent<MeshRenderer>().SharedMaterial = material;
             forms.Add(obj);
             entries.Add(FormEntry(form.Id, obj));
@@ -158,6 +178,20 @@ public static partial class GameScene
             entries.Insert(0, FormEntry(0, defaultForm));
         }
         return (defaultForm, forms);
+    }
+
+    /// <summary>Whether the asset can be found (a path that names nothing usable counts as missing).</summary>
+    private static bool AssetExists(GameHost host, string? path, string[] extensions)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return false;
+        try
+        {
+            return host.Assets.FindFile(path, extensions) != null;
+        }
+        catch (AssetLoadException)
+        {
+            return false;
+        }
     }
 
     private static Material SlimeMaterial(GameHost host)

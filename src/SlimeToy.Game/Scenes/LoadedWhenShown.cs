@@ -1,0 +1,79 @@
+using SlimeToy.Engine.Geometry;
+using SlimeToy.Engine.Rendering;
+using SlimeToy.Engine.Scenes;
+using SlimeToy.Engine.Storage;
+using SlimeToy.Slime;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>
+/// Fills a scene object that is hidden at start with its heavy content (a slime form's mesh, a background's
+/// picture) without holding up the first frame: the file is read and prepared on a worker thread while the
+/// game starts, and handed to the object on the main thread the moment the object is first shown, waiting
+/// for the worker if it has not finished yet. A file that cannot be read leaves the object empty, with a
+/// warning, and the game goes on.
+/// </summary>
+internal sealed class LoadedWhenShown : Component
+{
+    private Task<object>? _loading;
+    private Action<object>? _apply;
+
+    /// <summary>True once the content reached the object (or failed to).</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>Starts reading the mesh of a slime form; shown, the form gets it in its filter and collider, domed.</summary>
+    public static LoadedWhenShown FormMesh(SceneObject form, AssetStore assets, string path)
+    {
+        var loader = form.AddComponent<LoadedWhenShown>();
+        loader._apply = content =>
+        {
+            var mesh = (Mesh)content;
+            form.GetComponent<MeshFilter>()!.SharedMesh = mesh;
+            form.GetComponent<MeshCollider>()!.SharedMesh = mesh;
+        };
+        loader._loading = Task.Run<object>(() =>
+        {
+            var mesh = assets.LoadMesh(path);
+            // The mesh is shared by path, so the dome is worked out once.
+            lock (mesh)
+                if (!mesh.HasColors) SlimePlumpness.Apply(mesh);
+            return mesh;
+        });
+        return loader;
+    }
+
+    /// <summary>Starts reading a background picture; shown, the background's sprite renderer gets it.</summary>
+    public static LoadedWhenShown BackgroundPicture(SceneObject background, AssetStore assets, string path)
+    {
+        var loader = background.AddComponent<LoadedWhenShown>();
+        loader._apply = content => background.GetComponent<SpriteRenderer>()!.sprite = Sprite.Create((Texture2D)content);
+        loader._loading = Task.Run<object>(() =>
+        {
+            var texture = assets.LoadTexture(path);
+            // Decoded here, so the first show does not wait for it.
+            texture.GetRawData();
+            return texture;
+        });
+        return loader;
+    }
+
+    protected override void OnEnable() => Finish();
+
+    /// <summary>Hands the content to the object now, waiting for the worker if need be.</summary>
+    public void Finish()
+    {
+        if (IsDone || _loading == null) return;
+        IsDone = true;
+        object content;
+        try
+        {
+            content = _loading.GetAwaiter().GetResult();
+        }
+        catch (AssetLoadException e)
+        {
+            Host.Log.Warning($"{e.Message} '{SceneObject.Name}' is shown empty.");
+            return;
+        }
+        _apply!(content);
+    }
+}

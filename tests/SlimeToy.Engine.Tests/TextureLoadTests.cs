@@ -1,0 +1,48 @@
+using SlimeToy.Engine.Rendering;
+
+namespace SlimeToy.Engine.Tests;
+
+/// <summary>Pictures of the game's files are decoded when first used, and a broken one shows transparent.</summary>
+[Collection("Host")]
+public class TextureLoadTests
+{
+    private static byte[] Picture(int width, int height)
+    {
+        var texture = new Texture2D(width, height);
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                texture.SetPixel32(x, y, new Color32((byte)(x * 20), (byte)(y * 30), 90, 255));
+        return texture.EncodeToPng();
+    }
+
+    [Fact]
+    public void A_picture_read_from_the_files_has_its_size_at_once_and_its_pixels_when_first_read()
+    {
+        using var assets = new AssetFolderHost();
+        var png = Picture(7, 5);
+        assets.Write("textures/a.png", png);
+
+        var texture = assets.Host.Assets.LoadTexture("textures/a.png");
+
+        Assert.Equal((7, 5), (texture.Width, texture.Height));
+        Assert.Equal(Texture2D.LoadPng(png).GetPixels32(), texture.GetPixels32());
+        Assert.Equal(new Color32(120, 120, 90, 255), texture.GetPixel32(6, 4));
+        Assert.Empty(assets.Errors);
+    }
+
+    [Fact]
+    public void A_picture_whose_data_breaks_after_a_sound_header_is_logged_and_shows_transparent()
+    {
+        using var assets = new AssetFolderHost();
+        var png = Picture(16, 16);
+        // The header and size stay; the compressed pixels are overwritten.
+        for (var i = 60; i < png.Length - 12; i++) png[i] = 0x5A;
+        assets.Write("textures/broken.png", png);
+
+        var texture = assets.Host.Assets.LoadTexture("textures/broken.png");
+
+        Assert.Equal(16, texture.Width);
+        Assert.All(texture.GetPixels32(), p => Assert.Equal(default, p));
+        Assert.Contains(assets.Errors, e => e.Contains("broken") && e.Contains("transparent"));
+    }
+}

@@ -42,6 +42,7 @@ var backend = new DesktopBackend(new DesktopOptions
     AdSeconds = options.AdSeconds ?? DesktopOptions.DEFAULT_AD_SECONDS,
     // Timed frames run uncapped, so the figures are the frames' own cost and not the wait for the next one.
     TargetFps = options.FrameStats ? 0 : 60,
+    Antialiasing = options.Antialias,
 });
 
 GameHost host;

@@ -20,6 +20,7 @@ public sealed class ProgramOptions
           --no-ads             run without any advertising (for development: no banner, no advert cards)
           --ad-seconds S       how long an advert card runs before it counts as watched (0.5 to 30, default 4)
           --frame-stats        run frames as fast as they come and print what they cost when the game ends
+          --antialias on|off   4x multisampling of the window (default: on, off where it draws in software)
           --help               show this text
         """;
 
@@ -36,6 +37,9 @@ public sealed class ProgramOptions
 
     /// <summary>Seconds an advert card runs, or null for the default.</summary>
     public float? AdSeconds { get; private set; }
+
+    /// <summary>Multisampling asked for on the command line, or null to let the machine decide.</summary>
+    public bool? Antialias { get; private set; }
 
     /// <summary>The scene to open, as named on the command line.</summary>
     public string Scene { get; private set; } = DEFAULT_SCENE;
@@ -74,6 +78,13 @@ public sealed class ProgramOptions
                     break;
                 case "--frame-stats":
                     options.FrameStats = true;
+                    break;
+                case "--antialias":
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (value is "on" or "off") options.Antialias = value == "on";
+                        else options.Error = $"--antialias expects on or off, not '{value}'.";
+                    }
                     break;
                 case "--data-dir":
                     if (options.TakeValue(args, ref i, ref value, arg))

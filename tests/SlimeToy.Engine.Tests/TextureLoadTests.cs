@@ -45,4 +45,27 @@ public class TextureLoadTests
         Assert.All(texture.GetPixels32(), p => Assert.Equal(default, p));
         Assert.Contains(assets.Errors, e => e.Contains("broken") && e.Contains("transparent"));
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(61, 37)] // rows not a multiple of the vector width
+    [InlineData(512, 512)]
+    public void A_picture_written_as_png_reads_back_pixel_for_pixel_right_way_up(int width, int height)
+    {
+        var texture = new Texture2D(width, height);
+        var random = new Random(width * 31 + height);
+        var pixels = texture.Pixels32;
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i] = new Color32((byte)random.Next(256), (byte)(i % 251), (byte)(i / width), (byte)random.Next(256));
+
+        var png = texture.EncodeToPng();
+
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, png[..4]);
+        var back = Texture2D.LoadPng(png);
+        Assert.Equal((width, height), (back.Width, back.Height));
+        Assert.Equal(texture.GetPixels32(), back.GetPixels32());
+        // Bottom-left stays bottom-left: the file's first row is the picture's top.
+        Assert.Equal(texture.GetPixel32(0, 0), back.GetPixel32(0, 0));
+    }
 }

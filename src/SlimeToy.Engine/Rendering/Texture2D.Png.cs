@@ -1,21 +1,17 @@
 using SlimeToy.Engine.Platform;
 using StbImageSharp;
-using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
-using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace SlimeToy.Engine.Rendering;
 
 public sealed partial class Texture2D
 {
-    /// <summary>The picture as a PNG file (RGBA, top row first as the format wants).</summary>
-    public byte[] EncodeToPng()
-    {
-        var flipped = FlipRows(Data, _width, _height);
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(flipped, _width, _height, WriteComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
-    }
+    /// <summary>
+    /// The picture as a PNG file (RGBA, top row first as the format wants). It takes a few milliseconds for a
+    /// slime-sized picture: call it from a worker thread (it only reads the pixels) and hand the bytes back
+    /// to the frame.
+    /// </summary>
+    public byte[] EncodeToPng() => PngWriter.Encode(Data, _width, _height);
 
     /// <summary>Decodes a PNG (or JPEG, BMP, TGA) file; throws <see cref="InvalidDataException"/> with the reason on bad data.</summary>
     public static Texture2D LoadPng(byte[] data)

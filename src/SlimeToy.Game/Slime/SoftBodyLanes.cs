@@ -25,6 +25,7 @@ internal static class SoftBodyLanes
     private static readonly Vector256<float> LANES_0 = Vector256.Create(-1, 0, 0, -1, 0, 0, -1, 0).AsSingle();
     private static readonly Vector256<float> LANES_1 = Vector256.Create(0, -1, 0, 0, -1, 0, 0, -1).AsSingle();
     private static readonly Vector256<float> LANES_2 = Vector256.Create(0, 0, -1, 0, 0, -1, 0, 0).AsSingle();
+    private static readonly Vector256<float> SIGN_OFF = Vector256.Create(0x7FFFFFFF).AsSingle();
     private static readonly Vector256<int> ORDER_X = Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5);
     private static readonly Vector256<int> ORDER_Y = Vector256.Create(1, 4, 7, 2, 5, 0, 3, 6);
     private static readonly Vector256<int> ORDER_Z = Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7);
@@ -159,12 +160,17 @@ internal static class SoftBodyLanes
         var dt = Vector256.Create(step.dt);
         var restOffset = Vector256.Create(step.restOffset);
         var restTime = Vector256.Create(step.restTime);
+        // A vertex exactly home and still stays exactly so; with finite settings a block of eight such is skipped.
+        var skipResting = float.IsFinite(step.pull) && float.IsFinite(step.springStep) && float.IsFinite(step.damp);
         var moving = 0;
         for (var b = 0; b < blocks; b++)
         {
             Load(ref xFirst, b, out var x0, out var x1, out var x2);
             Load(ref rFirst, b, out var r0, out var r1, out var r2);
             Load(ref vFirst, b, out var u0, out var u1, out var u2);
+            if (skipResting && Vector256.EqualsAll(x0, r0) && Vector256.EqualsAll(x1, r1) && Vector256.EqualsAll(x2, r2)
+                && ((u0 | u1 | u2) & SIGN_OFF) == Vector256<float>.Zero)
+                continue;
             var x = X(x0, x1, x2);
             var y = Y(x0, x1, x2);
             var z = Z(x0, x1, x2);

@@ -28,6 +28,8 @@ internal static class MinigameShots
             // A returning player, who starts on the main menu.
             host.Preferences.SetString(GameKeys.CRAFTED_SLIMES, "0_0_0_0");
             WritePictures(host.Paths.PicturesFolder, assets);
+            // The pictures show the games themselves: no banner and no advert card on leaving them.
+            SlimeToy.Ads.AdsSwitch.Off = true;
             GameScenes.Register(host);
             host.Scenes.LoadScene(GameScene.NAME);
             Frames(host, 40);

@@ -118,8 +118,12 @@ internal sealed class SlimeFeel : IDisposable
         float CentreDepth, float DeepestDepth, float FlatShare, float HalfDepthRadius, bool Monotone,
         float VisibleAfter, float Roughness, float[] Profile);
 
-    /// <summary>What a finger dragged across the slime leaves behind.</summary>
-    public sealed record DragFigures(float Smear, float Roughness, float Ripple, float PopOut);
+    /// <summary>
+    /// What a finger dragged across the slime leaves behind. Gap is the deepest dip along the path the finger
+    /// swept in its last frame or so, as a share of the trail's own depth there: a finger that only stamps where
+    /// it lands each frame leaves a row of dents with shallow necks between them.
+    /// </summary>
+    public sealed record DragFigures(float Smear, float Roughness, float Ripple, float PopOut, float Gap = 0f);
 
     /// <summary>How the slime goes home after the finger lifts.</summary>
     public sealed record ReleaseFigures(float SettleSeconds, float Overshoot, int Overshoots, bool Settled);
@@ -205,15 +209,17 @@ internal sealed class SlimeFeel : IDisposable
     /// a smooth trail keeps near the bowl's own curvature; pop-out the highest rise above the surface per
     /// depth limit.
     /// </summary>
-    public DragFigures DragAcross(float speed = FINGER_SPEED, float halfSpan = 0.6f)
+    public DragFigures DragAcross(float speed = FINGER_SPEED, float halfSpan = 0.6f, float holdSeconds = 0f)
     {
         var half = halfSpan * PixelsPerUnit;
         var from = Centre - new Vector2(half, 0f);
         var to = Centre + new Vector2(half, 0f);
         Test.Press(0, from.X, from.Y);
         Test.Step();
+        if (holdSeconds > 0f) Test.Step(seconds: holdSeconds);
         var frames = (int)MathF.Ceiling(2f * half / (speed * FRAME_TIME));
-        float smear = 0f, roughness = 0f, ripple = 0f, popOut = 0f;
+        float smear = 0f, roughness = 0f, ripple = 0f, popOut = 0f, gap = 0f;
+        var stepLocal = 2f * halfSpan / frames;
         for (var f = 1; f <= frames; f++)
         {
             var p = Vector2.Lerp(from, to, f / (float)frames);
@@ -227,11 +233,14 @@ internal sealed class SlimeFeel : IDisposable
                 popOut = MathF.Max(popOut, -offset.Z / Depth);
             }
             // The trail is judged once the finger is well on its way, every few frames.
-            if (f < frames / 3 || f % 3 != 0) continue;
+            if (f < Math.Max(frames / 3, 3)) continue;
+            var fingerX = -halfSpan + 2f * halfSpan * f / frames;
+            gap = MathF.Max(gap, TrailGap(fingerX - 1.5f * stepLocal - 0.5f * Settings.radiusDeformate, fingerX - 0.5f * Settings.radiusDeformate));
+            if (f % 3 != 0) continue;
             roughness = MathF.Max(roughness, EdgeRoughness());
             ripple = MathF.Max(ripple, Ripple());
         }
-        return new DragFigures(smear, roughness, ripple, popOut);
+        return new DragFigures(smear, roughness, ripple, popOut, gap);
     }
 
     /// <summary>
@@ -300,6 +309,44 @@ internal sealed class SlimeFeel : IDisposable
             count++;
         }
         return count > 0 ? sum / count / Depth : 0f;
+    }
+
+    /// <summary>
+    /// The deepest neck between two deeper stretches of the trail along the finger's line, from
+    /// <paramref name="fromX"/> to <paramref name="toX"/> (local units), as a share of the trail's deepest
+    /// point there: 0 for a trail that runs on without dips.
+    /// </summary>
+    private float TrailGap(float fromX, float toX)
+    {
+        const float BIN = 0.02f;
+        if (toX - fromX < 2f * BIN) return 0f;
+        var bins = (int)((toX - fromX) / BIN);
+        var sums = new float[bins];
+        var counts = new int[bins];
+        for (var i = 0; i < _now.Length; i++)
+        {
+            if (MathF.Abs(Rest[i].Y) > 0.04f) continue;
+            var b = (int)((Rest[i].X - fromX) / BIN);
+            if (b < 0 || b >= bins) continue;
+            sums[b] += _now[i].Z - Rest[i].Z;
+            counts[b]++;
+        }
+        var depth = new List<float>(bins);
+        for (var b = 0; b < bins; b++)
+            if (counts[b] > 0) depth.Add(sums[b] / counts[b]);
+        var worst = 0f;
+        var deepest = 0f;
+        foreach (var z in depth) deepest = MathF.Max(deepest, z);
+        if (deepest < 0.05f * Depth) return 0f;
+        for (var i = 1; i + 1 < depth.Count; i++)
+        {
+            var left = 0f;
+            for (var j = 0; j < i; j++) left = MathF.Max(left, depth[j]);
+            var right = 0f;
+            for (var j = i + 1; j < depth.Count; j++) right = MathF.Max(right, depth[j]);
+            worst = MathF.Max(worst, MathF.Min(left, right) - depth[i]);
+        }
+        return worst / deepest;
     }
 
     /// <summary>

@@ -156,10 +156,19 @@ public class SolverLaneTests
             if (d < s.radiusDeformate)
             {
                 var a = s.radiusDeformate - d;
-                // The push fades over the last quarter of the depth limit before a bowl falling off from it.
-                var t = d / s.radiusDeformate;
-                var room = s.maxOutZ > 0f ? Math.Clamp((s.maxOutZ * (1f - t * t) - v.Z) / (0.25f * s.maxOutZ), 0f, 1f) : 0f;
-                v += force * (MathF.Pow(a, s.powDeformate) * s.multiplay * room) + smearInner * (MathF.Pow(a, s.powSmear) * s.multiplay);
+                var depth = MathF.Pow(a, s.powDeformate) * s.multiplay;
+                // The soft depth limit: a push taken whole up to 80 % of the bowl-shaped deepest, eased past it.
+                var u = d / s.radiusDeformate;
+                var cap = s.maxOutZ * (1f - u * u) * (1f - u * u);
+                var pushZ = force.Z * depth;
+                var knee = 0.8f * cap;
+                if (pushZ > 0f && v.Z + pushZ > knee)
+                {
+                    var over = v.Z + pushZ - knee;
+                    var eased = knee + (cap - knee) * over / (cap - knee + over + 1e-12f);
+                    depth *= (MathF.Max(v.Z, eased) - v.Z) / pushZ;
+                }
+                v += force * depth + smearInner * (MathF.Pow(a, s.powSmear) * s.multiplay);
                 v.Z = Math.Clamp(v.Z, 0f, s.maxOutZ);
                 work[i] = v;
                 reachedInner = true;

@@ -98,22 +98,45 @@ public class SolverTests
         Assert.Equal(version, rig.Slime.LiveMesh.VertexVersion);
     }
 
-    [Fact]
-    public void Pushed_vertices_end_between_the_surface_and_the_depth_limit_but_the_ring_is_not_clamped()
+    [Theory]
+    [InlineData(1f, 0.28875f)] // 0.24 of the knee + 0.06 * 0.26 / 0.32 of the easing
+    [InlineData(10f, 0.299614f)] // ten times harder: nearer the limit, still short of it
+    public void A_push_past_the_depth_limit_eases_into_it_and_the_surface_and_ring_stay_unclamped(float force, float expectedZ)
     {
         using var rig = new Rig(
-            new Vector3(0f, 0f, -0.5f), // pushed by 1: -0.5 + 1 = 0.5, above the limit
-            new Vector3(0.9f, 0f, -0.5f), // pushed by 0.1: still below the surface
+            new Vector3(0f, 0f, -0.5f), // pushed by the force: far past the 0.3 limit
+            new Vector3(0.99f, 0f, -0.5f), // pushed by a hundredth of it: still under the surface, so lifted to it
             new Vector3(1.5f, 0f, -0.5f)); // ring
-        rig.Settings.deformForce = 1f;
+        rig.Settings.deformForce = force;
         rig.Settings.maxOutZ = 0.3f;
 
         rig.Slime.Deform(Vector3.Zero, Vector3.Zero, 1f);
 
         var v = rig.Vertices;
-        Assert.Equal(0.3f, v[0].Z, 5);
+        Assert.Equal(expectedZ, v[0].Z, 5);
+        Assert.True(v[0].Z < 0.3f);
         Assert.Equal(0f, v[1].Z, 5);
         Assert.Equal(-0.5f, v[2].Z, 5);
+    }
+
+    [Fact]
+    public void A_held_press_at_the_strongest_settings_rounds_into_a_bowl_instead_of_a_flat_floor()
+    {
+        var line = Enumerable.Range(-40, 81).Select(i => new Vector3(i * 0.01f, 0f, 0f)).ToArray();
+        using var rig = new Rig(line);
+        rig.Settings.deformForce = 60f;
+        rig.Settings.radiusDeformate = 0.4f;
+        rig.Settings.maxOutZ = 0.3f;
+
+        for (var frame = 0; frame < 60; frame++) rig.Slime.Deform(Vector3.Zero, Vector3.Zero, 1f);
+
+        var z = rig.Vertices.Select(v => v.Z).ToArray();
+        var deepest = z.Max();
+        Assert.Equal(z[40], deepest);
+        Assert.True(deepest < 0.3f);
+        // The deepest share of the line is a narrow bottom, and the depth falls off steadily from it.
+        Assert.True(z.Count(d => d >= 0.98f * deepest) <= 9, string.Join(" ", z.Select(d => d.ToString("0.000"))));
+        for (var i = 41; i < 80; i++) Assert.True(z[i] <= z[i - 1] + 1e-6f, $"a step at {i}: {z[i - 1]} then {z[i]}");
     }
 
     [Theory]

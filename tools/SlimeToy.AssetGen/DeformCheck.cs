@@ -14,10 +14,10 @@ public static class DeformCheck
     /// Depths are shares of the depth limit. <see cref="FlatShare"/> is the part of the pressed line within 2 % of the
     /// deepest point: a round bowl has only its very bottom there, a flat-bottomed well most of its floor.
     /// </summary>
-    public readonly record struct Result(float CentreDepth, float HalfDepth, float FlatShare, float DentRadius, float ReturnSeconds, float Overshoot, float Smear)
+    public readonly record struct Result(float CentreDepth, float HalfDepth, float FlatShare, float DentRadius, float ReturnSeconds, float Overshoot, float Smear, float Step = 0f)
     {
         public override string ToString() =>
-            $"centre {CentreDepth:0.00} half {HalfDepth:0.00} flat {FlatShare:0.00} dentR {DentRadius:0.00} return {ReturnSeconds:0.00}s overshoot {Overshoot:0.00} smear {Smear:0.000}";
+            $"centre {CentreDepth:0.00} half {HalfDepth:0.00} flat {FlatShare:0.00} dentR {DentRadius:0.00} return {ReturnSeconds:0.00}s overshoot {Overshoot:0.00} smear {Smear:0.000} step {Step:0.000}";
     }
 
     public static Result Run(DeformSettings s)
@@ -46,6 +46,9 @@ public static class DeformCheck
             if (pos[i].Z >= 0.98f * deepest) flat++;
         }
         float flatShare = inner > 0 ? flat / (float)inner : 0;
+        // A bowl falls away from the finger: the biggest rise outwards along the line, per depth limit.
+        float step = 0;
+        for (int i = centre + 1; i < pos.Length; i++) step = MathF.Max(step, (pos[i].Z - pos[i - 1].Z) / s.maxOutZ);
         float dentR = 0;
         for (int i = centre; i < pos.Length; i++)
             if (pos[i].Z > 0.1f * s.maxOutZ) dentR = pos[i].X;
@@ -70,17 +73,23 @@ public static class DeformCheck
             Relax(s, pos, vel, rest);
             for (int i = 0; i < pos.Length; i++) smear = MathF.Max(smear, MathF.Abs(pos[i].X - rest[i].X));
         }
-        return new Result(centreDepth, halfDepth, flatShare, dentR, lastAbove, -minZ / s.maxOutZ, smear);
+        return new Result(centreDepth, halfDepth, flatShare, dentR, lastAbove, -minZ / s.maxOutZ, smear, step);
     }
 
-    /// <summary>Faults that would make the slime feel broken; empty when the set is fine.</summary>
-    public static string Problems(Result r)
+    /// <summary>
+    /// Faults that would make the slime feel broken; empty when the set is fine. <paramref name="authored"/>
+    /// sets are held to the designer's standards too (depth reached, return time, a visible smear); a set with
+    /// the sliders pushed to their ends only has to keep its shape.
+    /// </summary>
+    public static string Problems(Result r, bool authored = true)
     {
         var p = new List<string>();
-        if (r.CentreDepth < 0.8f) p.Add("a full press does not reach the depth limit");
-        // On a line the flat share is about the square root of the share of the pressed disc: 0.4 here is a
-        // sixth of the disc pinned at the limit.
         if (r.FlatShare > 0.4f) p.Add("the dent is a flat-bottomed well");
+        if (r.Step > 0.01f) p.Add("the dent has a step");
+        if (r.Overshoot > 0.6f) p.Add("the release flings the surface out");
+        if (!authored) return string.Join("; ", p);
+        // The soft limit is only ever neared: a held press that ends past 70 % of it reads as a full press.
+        if (r.CentreDepth < 0.7f) p.Add("a full press stays far short of the depth limit");
         if (r.HalfDepth < 0.05f || r.HalfDepth > 0.99f) p.Add("the dent is not a bowl");
         if (r.ReturnSeconds < 0.1f || r.ReturnSeconds > 5f) p.Add("the return is too quick or too slow");
         if (r.Smear < 0.01f || r.Smear > 0.3f) p.Add("the smear is invisible or tears");
@@ -104,7 +113,18 @@ public static class DeformCheck
             if (d < s.radiusDeformate)
             {
                 float a = s.radiusDeformate - d;
-                x += f * MathF.Pow(a, s.powDeformate) * s.multiplay + (r + u) * MathF.Pow(a, s.powSmear) * s.multiplay;
+                float depth = MathF.Pow(a, s.powDeformate) * s.multiplay;
+                // The game's soft depth limit: whole pushes up to 80 % of a bowl-shaped deepest, eased beyond.
+                float w = d / s.radiusDeformate;
+                float cap = s.maxOutZ * (1 - w * w) * (1 - w * w);
+                float pushZ = f.Z * depth, knee = 0.8f * cap;
+                if (pushZ > 0 && x.Z + pushZ > knee)
+                {
+                    float over = x.Z + pushZ - knee;
+                    float eased = knee + (cap - knee) * over / (cap - knee + over + 1e-12f);
+                    depth *= (MathF.Max(x.Z, eased) - x.Z) / pushZ;
+                }
+                x += f * depth + (r + u) * MathF.Pow(a, s.powSmear) * s.multiplay;
                 x.Z = Math.Clamp(x.Z, 0, s.maxOutZ);
                 inner = true;
             }

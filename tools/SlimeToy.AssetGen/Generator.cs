@@ -66,13 +66,37 @@ public static class Generator
         CheckReferences(sink);
     }
 
-    private static void CheckFeel()
+    /// <summary>Every authored set, and every base at the corners of the sliders; throws naming the first that squeezes badly.</summary>
+    public static void CheckFeel()
     {
         foreach (var b in Content.Bases) Check("base " + b.Key, b.Feel);
         foreach (var s in Content.Slimes) Check("slime " + s.Key, s.Feel);
         Check("plate mode", Content.PlateFeel);
         Check("photo mode", Content.PhotoFeel);
         Check("paint mode", Content.PaintFeel);
+        // The sliders the player may move reach every corner of their ranges on every base.
+        var force = Slider("DeformForce");
+        var radius = Slider("DeformateRadius");
+        var depth = Slider("DeformationDepth");
+        foreach (var b in Content.Bases)
+            foreach (var f in new[] { force.Min, force.Max })
+                foreach (var r in new[] { radius.Min, radius.Max })
+                    foreach (var d in new[] { depth.Min, depth.Max })
+                        CheckShape($"base {b.Key} with squeeze {f}, touch {r}, depth {d}", b.Feel with { deformForce = f, radiusDeformate = r, maxOutZ = d });
+    }
+
+    private static (float Min, float Max) Slider(string name)
+    {
+        foreach (var s in Content.Sliders)
+            if (s.Name == name) return (s.Min, s.Max);
+        throw new InvalidDataException($"the slider {name} is missing");
+    }
+
+    private static void CheckShape(string what, DeformSettings s)
+    {
+        var r = DeformCheck.Run(s);
+        var problems = DeformCheck.Problems(r, authored: false);
+        if (problems.Length > 0) throw new InvalidDataException($"{what} squeezes badly ({r}): {problems}");
     }
 
     public static void Check(string what, DeformSettings s)

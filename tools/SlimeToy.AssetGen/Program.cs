@@ -13,6 +13,15 @@ for (int i = 0; i < args.Length; i++)
                 var r = DeformCheck.Run(b.Feel);
                 Console.WriteLine($"{b.Key,-8} {r}  {DeformCheck.Problems(r)}");
             }
+            try
+            {
+                Generator.CheckFeel();
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine($"assetgen: {e.Message}");
+                return 1;
+            }
             return 0;
         case "--help" or "-h":
             Usage();

@@ -17,6 +17,15 @@ public partial class GameSlime
     /// <summary>The press reaches full strength after 1/3 s of holding.</summary>
     private const float PRESS_RAMP_PER_SECOND = 3f;
 
+    /// <summary>
+    /// Most ground a finger's pass covers, as a share of the press radius: a finger that moved further since
+    /// the last frame presses at several points along its path, so a quick stroke leaves a trail, not stamps.
+    /// </summary>
+    internal const float TRAIL_SPACING = 0.15f;
+
+    /// <summary>Most passes one finger makes in a frame, however far it flew.</summary>
+    internal const int MAX_TRAIL_STEPS = 16;
+
     private static readonly Vector3 WORLD_FORWARD = Vector3.UnitZ;
     private static readonly Vector3 WORLD_RIGHT = Vector3.UnitX;
     private static readonly Vector3 WORLD_UP = Vector3.UnitY;
@@ -124,13 +133,45 @@ public partial class GameSlime
         for (var i = 0; i < count; i++)
         {
             var slot = slots[i];
-            if (!slot.isDown) continue;
             var ray = _rayPoints[i];
-            if (!RayCastPosition(ray, slot.rawTouchPos)) continue;
+            if (!slot.isDown || !RayCastPosition(ray, slot.rawTouchPos))
+            {
+                ray.hasTrail = false;
+                continue;
+            }
             var drag = slot.curPosition - slot.oldPosition;
             if (drag.X * drag.X + drag.Y * drag.Y > DRAG_EVENT_DISTANCE * DRAG_EVENT_DISTANCE) OnDrag?.Invoke();
-            Deform(ray.rayPoint, drag, Math.Clamp(slot.timeDown * PRESS_RAMP_PER_SECOND, 0f, 1f));
+            DeformAlongTrail(ray, drag, Math.Clamp(slot.timeDown * PRESS_RAMP_PER_SECOND, 0f, 1f), slot.timeDown);
         }
+    }
+
+    /// <summary>
+    /// One finger's press for this frame. A finger that moved far since its last pass presses at even steps
+    /// along the way it came, sharing its push and smear between them, so the dent runs on unbroken.
+    /// </summary>
+    private void DeformAlongTrail(RayPoint ray, Vector3 drag, float kForce, float timeDown)
+    {
+        var p = ray.rayPoint;
+        var steps = 1;
+        if (ray.hasTrail && timeDown >= ray.trailTimeDown)
+        {
+            var gap = new Vector2(p.X - ray.trailPoint.X, p.Y - ray.trailPoint.Y).Length();
+            var spacing = TRAIL_SPACING * MathF.Max(_currentDeformationSettings.radiusDeformate, 1e-4f);
+            steps = Math.Clamp((int)MathF.Ceiling(gap / spacing), 1, MAX_TRAIL_STEPS);
+        }
+        if (steps == 1)
+        {
+            Deform(p, drag, kForce);
+        }
+        else
+        {
+            var from = ray.trailPoint;
+            var share = new Vector3(Math.Clamp(drag.X, -1f, 1f), Math.Clamp(drag.Y, -1f, 1f), 0f) / steps;
+            for (var k = 1; k <= steps; k++) Deform(Vector3.Lerp(from, p, k / (float)steps), share, kForce / steps);
+        }
+        ray.trailPoint = p;
+        ray.trailTimeDown = timeDown;
+        ray.hasTrail = true;
     }
 
     /// <summary>
@@ -205,14 +246,12 @@ public partial class GameSlime
             var d = MathF.Sqrt(distanceSquared);
             if (d < radiusInner)
             {
+                var u = d / radiusInner;
                 var a = radiusInner - d;
-                // A held press settles into a round bowl: the deepest a pass may push falls off from the depth
-                // limit under the finger like a bowl's floor, and the push fades over the last stretch before it.
-                // A flat stop at the limit would leave a disc there that catches the light.
-                var across = d / radiusInner;
-                var cap = pass.maxZ * (1f - across * across);
-                var room = pass.maxZ > 0f ? Math.Clamp((cap - v.Z) / (pass.maxZ * SoftBodyLanes.DEPTH_KNEE), 0f, 1f) : 0f;
-                v += force * (Power(a, pass.powDepth) * pass.multiplay * room) + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay);
+                var depth = Power(a, pass.powDepth) * pass.multiplay;
+                var pushZ = force.Z * depth;
+                if (pushZ > 0f) depth *= SoftLimitGain(v.Z, pass.maxZ * Bowl(u), pushZ);
+                v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay);
                 v.Z = MathF.Min(MathF.Max(v.Z, 0f), pass.maxZ);
                 vertices[i] = v;
             }
@@ -349,6 +388,32 @@ public partial class GameSlime
             if (distanceSquared < innerSquared && MathF.Sqrt(distanceSquared) < radiusInner) return true;
         }
         return false;
+    }
+
+    /// <summary>The shape of the deepest dent a press can make: 1 under the finger, easing to 0 at the rim.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Bowl(float u)
+    {
+        var b = 1f - u * u;
+        return b * b;
+    }
+
+    /// <summary>
+    /// The share of a push into depth <paramref name="pushZ"/> (above 0) that a vertex at depth
+    /// <paramref name="z"/> takes when its deepest is <paramref name="cap"/>. A push that ends short of
+    /// <see cref="SoftBodyLanes.SOFT_LIMIT_KNEE"/> of the way down is taken whole; past it the depth eases
+    /// towards the limit without ever reaching it, and a vertex already deeper is neither pushed nor pulled
+    /// back. However hard the press, the dent rounds into the bowl of the limit instead of flattening on it.
+    /// </summary>
+    internal static float SoftLimitGain(float z, float cap, float pushZ)
+    {
+        var free = z + pushZ;
+        var knee = cap * SoftBodyLanes.SOFT_LIMIT_KNEE;
+        if (!(free > knee)) return 1f;
+        var span = cap - knee;
+        var over = MathF.Max(free - knee, 0f);
+        var eased = knee + span * over / (SoftBodyLanes.SOFT_LIMIT_EPSILON + span + over);
+        return (MathF.Max(z, eased) - z) / pushZ;
     }
 
     // The usual falloffs are plain squares: multiplied out, they cost nothing.

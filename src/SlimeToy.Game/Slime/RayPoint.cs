@@ -9,4 +9,12 @@ namespace SlimeToy.Slime;
 public sealed class RayPoint
 {
     public Vector3 rayPoint;
+
+    /// <summary>Where this finger's last pass pressed, while it stays on the slime; a new press or a miss ends the trail.</summary>
+    internal Vector3 trailPoint;
+
+    internal bool hasTrail;
+
+    /// <summary>The hold time at the last pass: a smaller one means the finger was lifted and pressed again.</summary>
+    internal float trailTimeDown;
 }

@@ -17,6 +17,12 @@ internal static class SoftBodyLanes
 {
     public const int WIDTH = 8;
 
+    /// <summary>Keeps the soft depth limit's easing finite where both the limit and the push are nothing (the dent's rim).</summary>
+    public const float SOFT_LIMIT_EPSILON = 1e-12f;
+
+    /// <summary>Share of a vertex's deepest depth that a push reaches in full; past it the push eases into the limit.</summary>
+    public const float SOFT_LIMIT_KNEE = 0.8f;
+
     public static bool IsSupported => Avx2.IsSupported;
 
     // Lane j of block vector k holds component (3j + k) mod 3 of vertex (3j + k) / 3. The x components sit
@@ -83,9 +89,6 @@ internal static class SoftBodyLanes
         return false;
     }
 
-    /// <summary>Share of the depth limit over which a press fades out before reaching its bowl.</summary>
-    public const float DEPTH_KNEE = 0.25f;
-
     /// <summary>One finger's pass over the first <paramref name="blocks"/> blocks of eight vertices.</summary>
     public static void Deform(Span<Vector3> vertices, int blocks, in Pass pass)
     {
@@ -97,8 +100,6 @@ internal static class SoftBodyLanes
         var radiusOuter = Vector256.Create(pass.radiusOuter);
         var m = Vector256.Create(pass.multiplay);
         var maxZ = Vector256.Create(pass.maxZ);
-        var inverseKnee = Vector256.Create(pass.maxZ > 0f ? 1f / (pass.maxZ * DEPTH_KNEE) : 0f);
-        var inverseRadius = Vector256.Create(pass.radiusInner > 0f ? 1f / pass.radiusInner : 0f);
         for (var b = 0; b < blocks; b++)
         {
             Load(ref first, b, out var v0, out var v1, out var v2);
@@ -116,13 +117,23 @@ internal static class SoftBodyLanes
             var ring = Vector256.AndNot(near & Vector256.LessThan(d, radiusOuter), inner);
             if (inner != Vector256<float>.Zero)
             {
+                // The same soft depth limit as the one-vertex code.
+                var u = d / radiusInner;
+                var uu = u * u;
                 var a = radiusInner - d;
-                // The push fades over the last stretch before a bowl-shaped limit (see GameSlime.Deform).
-                var t = d * inverseRadius;
-                var cap = maxZ * (Vector256<float>.One - t * t);
-                var room = Vector256.Min(Vector256.Max((cap - z) * inverseKnee, Vector256<float>.Zero), Vector256<float>.One);
-                var depth = Power(a, pass.powDepth) * m * room;
+                var depth = Power(a, pass.powDepth) * m;
                 var smear = Power(a, pass.powSmear) * m;
+                var bowl = Vector256<float>.One - uu;
+                var cap = maxZ * (bowl * bowl);
+                var pushZ = Vector256.Create(pass.force.Z) * depth;
+                var free = z + pushZ;
+                var knee = cap * Vector256.Create(SOFT_LIMIT_KNEE);
+                var span = cap - knee;
+                var over = Vector256.Max(free - knee, Vector256<float>.Zero);
+                var eased = knee + span * over / (Vector256.Create(SOFT_LIMIT_EPSILON) + span + over);
+                var limited = Vector256.Max(z, Vector256.ConditionalSelect(Vector256.GreaterThan(free, knee), eased, free));
+                var soft = Vector256.GreaterThan(pushZ, Vector256<float>.Zero) & Vector256.GreaterThan(free, knee);
+                depth = Vector256.ConditionalSelect(soft, depth * ((limited - z) / pushZ), depth);
                 var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear);
                 var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear);
                 var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear);

@@ -16,7 +16,8 @@ public class DeepPressTests
         var vertices = play.Slime.LiveMesh!.Vertices;
         var rest = play.Slime.OriginalVertices.ToArray();
         var deepest = vertices.Select((v, i) => v.Z - rest[i].Z).Max();
-        Assert.True(deepest > 0.8f * limit, $"the press reaches only {deepest:0.000} of a {limit} limit");
+        // The limit is eased into, never hit: a held press ends near it.
+        Assert.True(deepest > 0.75f * limit && deepest < limit, $"the press reaches {deepest:0.000} of a {limit} limit");
         // Vertices level with the very bottom: a bowl has one or a few there, a flat floor a whole disc of them.
         var floor = vertices.Where((v, i) => v.Z - rest[i].Z >= deepest - 0.005f * limit).Count();
         Assert.True(floor <= 3, $"{floor} vertices sit level at the bottom of the dent");

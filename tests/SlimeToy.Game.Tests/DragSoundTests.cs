@@ -56,4 +56,36 @@ public class DragSoundTests
         play.Test.Release(-1, from.X + 300f, from.Y);
         play.Test.Step();
     }
+
+    [Fact]
+    public void The_drag_sound_swells_and_brightens_with_the_speed_of_the_hand()
+    {
+        using var play = new PlaySession();
+        var centre = play.SlimeCentre();
+        (float Volume, float Pitch) Rub(float pixelsPerFrame)
+        {
+            var at = centre - new Vector2(150f, 0f);
+            play.Test.Press(-1, at.X, at.Y);
+            play.Test.Step(6);
+            for (var i = 0; i < 20; i++)
+            {
+                at.X += i % 10 < 5 ? pixelsPerFrame : -pixelsPerFrame;
+                play.Test.Move(-1, at.X, at.Y);
+                play.Test.Step();
+            }
+            var loop = play.Host.Audio.FindPlaying(play.Slime.DragSlimeSound);
+            Assert.NotNull(loop);
+            var heard = (loop!.Volume, loop.Pitch);
+            play.Test.Release(-1, at.X, at.Y);
+            play.Test.Step(seconds: 0.5f);
+            return heard;
+        }
+
+        var slow = Rub(4f);
+        var quick = Rub(30f);
+
+        Assert.InRange(slow.Volume, 0.01f, 0.5f);
+        Assert.True(quick.Volume > 2f * slow.Volume, $"quick {quick.Volume:0.00} against slow {slow.Volume:0.00}");
+        Assert.True(quick.Pitch > slow.Pitch, $"quick {quick.Pitch:0.00} against slow {slow.Pitch:0.00}");
+    }
 }

@@ -62,11 +62,13 @@ public sealed class RaylibSoundDevice : IAudioDevice
         voice.Id = _nextVoiceId++;
         voice.Loop = loop;
         voice.Volume = Math.Clamp(volume, 0f, 1f);
+        voice.Pitch = 1f;
         voice.Active = true;
         voice.Elapsed = 0f;
         if (c.Loaded)
         {
             Raylib.SetSoundVolume(voice.Sound, voice.Volume);
+            Raylib.SetSoundPitch(voice.Sound, 1f);
             Raylib.PlaySound(voice.Sound);
         }
         return voice.Id;
@@ -80,6 +82,14 @@ public sealed class RaylibSoundDevice : IAudioDevice
         if (v == null) return;
         v.Volume = Math.Clamp(volume, 0f, 1f);
         if (v.Clip.Loaded) Raylib.SetSoundVolume(v.Sound, v.Volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        var v = Find(voice);
+        if (v == null) return;
+        v.Pitch = pitch;
+        if (v.Clip.Loaded) Raylib.SetSoundPitch(v.Sound, pitch);
     }
 
     public void Stop(int voice)
@@ -171,6 +181,7 @@ public sealed class RaylibSoundDevice : IAudioDevice
         public bool Active;
         public bool Loop;
         public float Volume;
+        public float Pitch = 1f;
         public float Elapsed;
     }
 }

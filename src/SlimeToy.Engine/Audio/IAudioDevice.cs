@@ -17,6 +17,11 @@ public interface IAudioDevice : IDisposable
 
     void SetVolume(int voice, float volume);
 
+    /// <summary>Plays the voice faster and higher (above 1) or slower and lower (below 1); 1 is as recorded.</summary>
+    void SetPitch(int voice, float pitch)
+    {
+    }
+
     void Stop(int voice);
 
     /// <summary>True while the voice is audible or looping; false once it ended or was stopped.</summary>

@@ -8,6 +8,7 @@ public sealed class SoundInstance
 {
     private readonly SoundManager _manager;
     private float _volume;
+    private float _pitch = 1f;
 
     internal SoundInstance(SoundManager manager, AudioClip clip, SoundChannel channel, bool loop, float volume)
     {
@@ -34,6 +35,22 @@ public sealed class SoundInstance
             _manager.ApplyVolume(this);
         }
     }
+
+    /// <summary>How fast and high the sound plays, 0.5 to 2; 1 is as recorded.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            var pitch = Math.Clamp(value, MIN_PITCH, MAX_PITCH);
+            if (pitch == _pitch) return;
+            _pitch = pitch;
+            if (!Finished) _manager.Device.SetPitch(Voice, pitch);
+        }
+    }
+
+    public const float MIN_PITCH = 0.5f;
+    public const float MAX_PITCH = 2f;
 
     /// <summary>True until the sound ends, is stopped or has faded out.</summary>
     public bool IsPlaying => !Finished && _manager.Device.IsPlaying(Voice);

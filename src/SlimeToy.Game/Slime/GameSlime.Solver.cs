@@ -120,7 +120,11 @@ public partial class GameSlime
     protected override void OnUpdate() => DeformUnderFingers();
 
     // Late update runs after the touch samplers have stepped, so the relaxation sees this frame's passes.
-    protected override void OnLateUpdate() => Relax();
+    protected override void OnLateUpdate()
+    {
+        Relax();
+        FollowHandWithSound();
+    }
 
     /// <summary>One deformation pass per held finger whose ray hits the slime, in slot order.</summary>
     internal void DeformUnderFingers()
@@ -140,9 +144,24 @@ public partial class GameSlime
                 continue;
             }
             var drag = slot.curPosition - slot.oldPosition;
+            NoteFingerSpeed(ray, slot.rawTouchPos);
             if (drag.X * drag.X + drag.Y * drag.Y > DRAG_EVENT_DISTANCE * DRAG_EVENT_DISTANCE) OnDrag?.Invoke();
             DeformAlongTrail(ray, drag, Math.Clamp(slot.timeDown * PRESS_RAMP_PER_SECOND, 0f, 1f), slot.timeDown);
         }
+    }
+
+    // The fastest finger over the slime this frame, in screen heights a second: the drag sound follows it.
+    private float _fingerSpeed;
+
+    private void NoteFingerSpeed(RayPoint ray, Vector3 screen)
+    {
+        var dt = Host.Clock.UnscaledDeltaTime;
+        if (ray.hasTrail && dt > 0f)
+        {
+            var moved = new Vector2(screen.X - ray.trailScreen.X, screen.Y - ray.trailScreen.Y).Length();
+            _fingerSpeed = MathF.Max(_fingerSpeed, moved / MathF.Max(Host.ScreenHeight, 1) / dt);
+        }
+        ray.trailScreen = screen;
     }
 
     /// <summary>

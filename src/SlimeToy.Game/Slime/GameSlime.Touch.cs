@@ -47,15 +47,49 @@ public partial class GameSlime
     /// </summary>
     private const float DRAG_SOUND_GRACE = 0.12f;
 
+    /// <summary>Finger speed over the slime, in screen heights a second, at which the drag sound is at its loudest.</summary>
+    private const float DRAG_SOUND_FULL_SPEED = 1.5f;
+
+    /// <summary>How quickly the drag sound's loudness and pitch follow the hand, per second.</summary>
+    private const float DRAG_SOUND_FOLLOW = 14f;
+
+    /// <summary>The drag sound's pitch at a crawl and at full speed: a quick rub sounds brighter.</summary>
+    private const float DRAG_SOUND_LOW_PITCH = 0.85f;
+    private const float DRAG_SOUND_HIGH_PITCH = 1.2f;
+
     private double _lastDragOverSlime = double.NegativeInfinity;
+    private float _dragLoudness;
+    private SoundInstance? _dragLoop;
+
+    /// <summary>How loud the drag sound is meant to be now, 0 to 1: it follows the fastest finger over the slime.</summary>
+    internal float DragLoudness => _dragLoudness;
 
     // The solver's signal that a finger moved across the slime this frame: the drag sound plays only then,
     // so a still tap, a finger held still or a drag beside the slime stays silent.
     private void OnFingerMovedOverSlime()
     {
         _lastDragOverSlime = Host.Clock.Time;
-        if (_dragSlimeSound == null || Host.Audio.IsPlaying(_dragSlimeSound) || IsAnyScreenOpen) return;
-        Host.Audio.Play(_dragSlimeSound, SoundChannel.Effects, loop: true);
+        if (_dragSlimeSound == null || IsAnyScreenOpen) return;
+        if (_dragLoop is { IsPlaying: true, IsFading: false } && _dragLoop.Clip == _dragSlimeSound) return;
+        // The loop starts silent and swells with the hand's speed.
+        _dragLoop = Host.Audio.Play(_dragSlimeSound, SoundChannel.Effects, loop: true, volume: 0f);
+        _dragLoudness = 0f;
+    }
+
+    /// <summary>After the fingers' passes: the drag sound's loudness and pitch ease towards the hand's speed.</summary>
+    private void FollowHandWithSound()
+    {
+        var speed = _fingerSpeed;
+        _fingerSpeed = 0f;
+        if (_dragLoop is not { IsPlaying: true, IsFading: false } loop) return;
+        var moving = Host.Clock.Time - _lastDragOverSlime <= DRAG_SOUND_GRACE;
+        var target = moving ? Math.Clamp(speed / DRAG_SOUND_FULL_SPEED, 0f, 1f) : 0f;
+        // A frame without a sampled movement keeps the loudness: only the grace ends the sound.
+        if (moving && speed <= 0f) target = _dragLoudness;
+        var follow = Math.Clamp(Host.Clock.UnscaledDeltaTime * DRAG_SOUND_FOLLOW, 0f, 1f);
+        _dragLoudness += (target - _dragLoudness) * follow;
+        loop.Volume = _dragLoudness;
+        loop.Pitch = DRAG_SOUND_LOW_PITCH + (DRAG_SOUND_HIGH_PITCH - DRAG_SOUND_LOW_PITCH) * _dragLoudness;
     }
 
     // Repeated at every fixed step while a finger is down: the loop stops once no finger has moved over the slime lately.
@@ -70,7 +104,12 @@ public partial class GameSlime
         OnEndDrag?.Invoke();
     }
 
-    private void StopDragSound() => Host.Audio.FindPlaying(_dragSlimeSound)?.Stop();
+    private void StopDragSound()
+    {
+        Host.Audio.FindPlaying(_dragSlimeSound)?.Stop();
+        _dragLoop = null;
+        _dragLoudness = 0f;
+    }
 
     /// <summary>Leaves play for the main menu, which slides in from the left; the slime goes when it is in.</summary>
     private void OnMenuButton()

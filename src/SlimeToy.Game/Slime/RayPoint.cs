@@ -15,6 +15,9 @@ public sealed class RayPoint
 
     internal bool hasTrail;
 
+    /// <summary>Where on the screen the finger was at the last pass, pixels.</summary>
+    internal Vector3 trailScreen;
+
     /// <summary>The hold time at the last pass: a smaller one means the finger was lifted and pressed again.</summary>
     internal float trailTimeDown;
 }

@@ -88,6 +88,7 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
             new FolderOpener([host.Paths.TemporaryFolder, host.Paths.PicturesFolder], host.Log), host.Log);
         // Desktop screens count 96 dots per inch at a scale of one.
         host.Services.ScreenDpi = 96f * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+        host.Services.NotificationDisplay = FreedesktopNotificationDisplay.Create(host.Log, Path.Combine(assets, "sprites", "ui", "icon_heart.png"));
         if (host.Services.Ads is SimulatedAdsSdk ads)
         {
             // The player closes the advert card, with its button or Escape; it never closes by itself here.

@@ -68,6 +68,8 @@ public class DressedSlimeTests
             Assert.Same(formObj.Transform, piece.HitTransform);
             Assert.Same(play.Slime.LiveMesh, piece.Mesh);
             AssertOnDrawnTriangle(piece, eye);
+            // Kept in from the outline, so no piece hangs over the slime's edge.
+            Assert.True(SlimePlumpness.HeightAt(piece.Mesh!, piece.TriangleIndex, piece.BarycentricCoordinate) >= TextureCreator.MIN_DOME_HEIGHT);
         }
         Assert.Empty(play.Test.Errors);
     }

@@ -24,6 +24,8 @@ internal static class DressedShots
         {
             using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
             GameScenes.Register(host);
+            // The looks of the slimes and screens, without advert cards over them.
+            SlimeToy.Ads.AdsSwitch.Off = true;
 
             Dress(host, "3_2_5_1");
             Save(backend, outDir, "dressed-heart-butter-flakes.png");
@@ -96,18 +98,19 @@ internal static class DressedShots
     /// <summary>Two fingers pressed into the slime, one of them smearing sideways.</summary>
     private static void Squeeze(GameHost host)
     {
-        var a = new Vector2(host.ScreenWidth * 0.4f, host.ScreenHeight * 0.52f);
+        var a = new Vector2(host.ScreenWidth * 0.45f, host.ScreenHeight * 0.55f);
         var b = new Vector2(host.ScreenWidth * 0.62f, host.ScreenHeight * 0.44f);
         host.Input.QueuePointer(0, PointerPhase.Down, a);
         host.Input.QueuePointer(1, PointerPhase.Down, b);
         Frames(host, 1);
-        for (var i = 0; i < 18; i++)
+        Frames(host, 20);
+        for (var i = 0; i < 24; i++)
         {
-            b += new Vector2(3f, -2f);
+            b += new Vector2(4f, -3f);
             host.Input.QueuePointer(1, PointerPhase.Move, b);
             Frames(host, 1);
         }
-        Frames(host, 12);
+        Frames(host, 4);
     }
 
     private static void Frames(GameHost host, int count)

@@ -3,6 +3,7 @@ using SlimeToy.Engine.Geometry;
 using SlimeToy.Engine.Platform;
 using SlimeToy.Engine.Rendering;
 using SlimeToy.Engine.Storage;
+using SlimeToy.Slime;
 
 namespace SlimeToy.Crafting;
 
@@ -11,6 +12,12 @@ public sealed partial class TextureCreator
 {
     /// <summary>Placement rays reach this far from the camera, in world units.</summary>
     public const float RAY_LENGTH = 300f;
+
+    /// <summary>
+    /// Least height of the drawn dome (0 on the outline, 1 on top) where a piece may land: nearer the outline a
+    /// piece would hang over the slime's edge. About a tenth of a unit in from the outline of our forms.
+    /// </summary>
+    public const float MIN_DOME_HEIGHT = 0.5f;
 
     /// <summary>Placement attempts per sprinkle; a piece lands only where a ray meets the seen side of the slime.</summary>
     public int decorationAmount = 100;
@@ -87,6 +94,7 @@ public sealed partial class TextureCreator
         var eye = camera.Transform.Position;
         mesh.RecalculateBounds();
         var box = mesh.Bounds;
+        var domed = Decoration.DrawnPlumpness(_meshRenderer, mesh) > 0f;
         for (var attempt = 0; attempt < decorationAmount; attempt++)
         {
             var target = formTransform.TransformPoint(RandomIn(_random, box));
@@ -94,6 +102,7 @@ public sealed partial class TextureCreator
             if (direction.LengthSquared() < 1e-12f) continue;
             // A miss, or a hit on anything but this form, places nothing: pieces land only on the side seen.
             if (!Physics.Raycast(eye, direction, out var hit, RAY_LENGTH, layerMask) || hit.Collider != collider) continue;
+            if (domed && SlimePlumpness.HeightAt(mesh, hit.TriangleIndex, hit.BarycentricCoordinate) < MIN_DOME_HEIGHT) continue;
             var (template, sprite) = _usable[_random.Next(_usable.Count)];
             var decoration = Decoration.Create(Host, template, sprite, formObj.Layer);
             decoration.SetSpin(_random.Next(0, 360));

@@ -10,6 +10,7 @@ internal static partial class FakeX11Input
 {
     private const string X11 = "libX11.so.6";
     private const string XTST = "libXtst.so.6";
+    private const string XFIXES = "libXfixes.so.3";
     private const int ESCAPE_KEYSYM = 0xff1b;
 
     public static bool Available => OperatingSystem.IsLinux() && NativeLibrary.TryLoad(XTST, out _) && NativeLibrary.TryLoad(X11, out _);
@@ -37,6 +38,44 @@ internal static partial class FakeX11Input
         {
             XCloseDisplay(display);
         }
+    }
+
+    /// <summary>Moves the pointer to a point of the named window and reads back the name of the cursor shown there.</summary>
+    public static string? CursorNameOver(string windowName, int x, int y)
+    {
+        if (!NativeLibrary.TryLoad(XFIXES, out _)) return null;
+        var display = XOpenDisplay(0);
+        if (display == 0) return null;
+        try
+        {
+            var window = FindWindow(display, XDefaultRootWindow(display), windowName);
+            if (window == 0) return null;
+            XTranslateCoordinates(display, window, XDefaultRootWindow(display), x, y, out var rootX, out var rootY, out _);
+            XTestFakeMotionEvent(display, -1, rootX, rootY, 0);
+            XFlush(display);
+            // A few frames for the game to look under the pointer and change the cursor.
+            Thread.Sleep(600);
+            var image = XFixesGetCursorImage(display);
+            if (image == 0) return null;
+            var name = Marshal.PtrToStringUTF8(Marshal.PtrToStructure<CursorImage>(image).name);
+            XFree(image);
+            return name;
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct CursorImage
+    {
+        public short x, y;
+        public ushort width, height, xhot, yhot;
+        public nuint serial;
+        public nint pixels;
+        public nuint atom;
+        public nint name;
     }
 
     /// <summary>Taps Escape: press and release together.</summary>
@@ -87,5 +126,6 @@ internal static partial class FakeX11Input
     [LibraryImport(X11)] private static partial int XTranslateCoordinates(nint display, nint from, nint to, int x, int y, out int toX, out int toY, out nint child);
     [LibraryImport(XTST)] private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nint delay);
     [LibraryImport(XTST)] private static partial int XTestFakeButtonEvent(nint display, uint button, int pressed, nint delay);
+    [LibraryImport(XFIXES)] private static partial nint XFixesGetCursorImage(nint display);
     [LibraryImport(XTST)] private static partial int XTestFakeKeyEvent(nint display, uint keycode, int pressed, nint delay);
 }

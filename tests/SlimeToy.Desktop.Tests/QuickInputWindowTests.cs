@@ -63,10 +63,36 @@ public sealed class QuickInputWindowTests : IDisposable
     }
 
     /// <summary>Runs the game, clicks the gear quickly (and taps Escape), and returns how bright the panel's place is in the last frame.</summary>
-    private float RunWithQuickInput(bool escape)
+    private float RunWithQuickInput(bool escape) => RunGame(escape ? "escape" : "click", () =>
     {
-        var shot = Path.Combine(_data, escape ? "escape.png" : "click.png");
-        var folder = Path.Combine(_data, escape ? "escape" : "click");
+        // The gear sits in the lower right corner of the 540 x 960 window.
+        Assert.True(FakeX11Input.QuickClick("SlimeToy", 468, 885), "the game's window was not found");
+        if (!escape) return;
+        Thread.Sleep(1500);
+        FakeX11Input.QuickEscape();
+    });
+
+    [DisplayFact]
+    public void The_pointer_shows_the_hand_over_the_gear_and_the_arrow_over_the_slime()
+    {
+        if (!FakeX11Input.Available) return;
+        string? overGear = null, overSlime = null;
+
+        RunGame("cursor", () =>
+        {
+            overGear = FakeX11Input.CursorNameOver("SlimeToy", 468, 885);
+            overSlime = FakeX11Input.CursorNameOver("SlimeToy", 270, 440);
+        });
+
+        Assert.Equal("hand2", overGear);
+        Assert.NotEqual("hand2", overSlime);
+    }
+
+    /// <summary>Runs the game in play, does <paramref name="duringRun"/> once it has loaded, and returns how bright the panel's place is in the last frame.</summary>
+    private float RunGame(string name, Action duringRun)
+    {
+        var shot = Path.Combine(_data, name + ".png");
+        var folder = Path.Combine(_data, name);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in new[] { GameProcess.ProgramPath, "--data-dir", folder, "--scene", "game", "--size", "540x960", "--frames", "420", "--screenshot", shot })
             start.ArgumentList.Add(arg);
@@ -84,13 +110,7 @@ public sealed class QuickInputWindowTests : IDisposable
         process.BeginOutputReadLine();
         Assert.True(loaded.Wait(TimeSpan.FromSeconds(60)), "the game did not load");
         Thread.Sleep(1000);
-        // The gear sits in the lower right corner of the 540 x 960 window.
-        Assert.True(FakeX11Input.QuickClick("SlimeToy", 468, 885), "the game's window was not found");
-        if (escape)
-        {
-            Thread.Sleep(1500);
-            FakeX11Input.QuickEscape();
-        }
+        duringRun();
         Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not exit");
         lock (errors) Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\n{errors}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -40,13 +40,17 @@ public class DotsFrameBenchmarks
     {
         _test = new TestHost();
         _test.Host.ErrorMode = HostErrorMode.Log;
+        // A returning player with a crafted slime, who starts a game from the menu: no other screen is up.
+        _test.Host.Preferences.SetString("crafted_slimes", "0_0_0_0");
         GameScenes.Register(_test.Host);
         _test.Host.Scenes.LoadScene(GameScene.NAME);
         _test.Step(60);
+        GuiManager.Instance!.ResetScreens();
+        _test.Step(30);
         _game = DotsGameManager.Instance;
         // A game that does not end while the benchmark runs (over five hours of frames).
         _game.dotsGameData!._time = 20000f;
-        GuiManager.Instance!.ShowScreen<DotsGameScreen>();
+        GuiManager.Instance.ShowScreen<DotsGameScreen>();
         _game.Init();
         _test.Step(120);
         var field = _game.field!;

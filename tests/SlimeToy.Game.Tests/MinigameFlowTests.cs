@@ -253,6 +253,33 @@ public class MinigameFlowTests
     }
 
     [Fact]
+    public void On_the_local_advert_network_a_double_pressed_three_times_plays_one_video_and_pays_once()
+    {
+        using var session = new AdsSession();
+        session.Ready();
+        var game = SlimeToy.Minigames.Dots.DotsGameManager.Instance;
+        GuiManager.Instance!.ShowScreen<SlimeToy.Minigames.Dots.DotsGameScreen>();
+        game.Init();
+        session.Test.StepUntil(() => !game.IsPlaying, maxFrames: 2400);
+        session.Test.Step(seconds: 1f);
+        var result = GuiManager.Instance.GetScreen<SlimeToy.Minigames.Dots.DotsResultRewardPopup>()!;
+        Assert.True(result.yesButton!.SceneObject.ActiveSelf);
+        var coins = StaticData.Money;
+        var shownBefore = session.Sdk.ShowCount;
+
+        var at = PlaySession.ScreenCentre(result.yesButton);
+        for (var i = 0; i < 3; i++) session.Test.Tap(at.X, at.Y);
+        // Presses that reach the button past the advert card too (a key, a stray click) ask for nothing more.
+        result.yesButton.Click();
+        result.yesButton.Click();
+        session.Test.StepUntil(() => result.DoublePaid, maxFrames: 1200);
+        session.Test.Step(seconds: 1.5f);
+        Assert.Equal(coins + 2 * SlimeToy.Minigames.Dots.DotsResultRewardPopup.EMPTY_GAME_REWARD, StaticData.Money);
+        Assert.Equal(shownBefore + 1, session.Sdk.ShowCount);
+        Assert.False(result.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_an_ad_controller_the_popup_pays_the_score_offers_no_video_and_close_goes_to_the_menu()
     {
         using var play = new DotsPlay();

@@ -43,14 +43,18 @@ internal static class AdsShots
             Tap(host, menu.playButton!);
             Frames(host, 80);
             var interstitialShown = CaptureInterstitial(host, backend, card, outDir);
-            Frames(host, 40);
+            // The collection opens; its crafted slime goes back to play.
+            GuiManager.Instance!.ResetScreens();
+            host.FindObjectOfType<PlayScreens>(true)!.PlayCurrentSlime();
+            Frames(host, 60);
             Save(backend, outDir, "ads-play-banner.png");
             if (!interstitialShown)
             {
                 Tap(host, slime.shopButton!);
                 Frames(host, 80);
                 if (!CaptureInterstitial(host, backend, card, outDir)) throw new InvalidOperationException("Neither play nor home showed an interstitial");
-                Tap(host, menu.playButton!);
+                GuiManager.Instance!.ResetScreens();
+                host.FindObjectOfType<PlayScreens>(true)!.PlayCurrentSlime();
                 Frames(host, 60);
             }
 
@@ -60,6 +64,7 @@ internal static class AdsShots
             Tap(host, window.showButton!);
             Frames(host, 30);
             var row = window.propertySlider.Single(r => r.Param == ParamType.DeformationDepth);
+            if (!window.IsShow || !row.lockButton!.SceneObject.ActiveInHierarchy) throw new InvalidOperationException("The property panel is not open on the video-badged slider");
             Tap(host, row.lockButton!);
             Frames(host, 100);
             if (!card.IsOpen) throw new InvalidOperationException("The video-badged slider showed no video");

@@ -19,6 +19,7 @@ public sealed class AdCard : Component, IBackKeyHandler
     public const string DONE_KEY = "ad_card_done";
     public const string REWARD_HINT_KEY = "ad_card_reward_hint";
     public const string REWARD_DONE_KEY = "ad_card_reward_done";
+    public const string WAIT_KEY = "ad_card_wait";
 
     public SceneObject? card;
     public CanvasGroup? canvasGroup;
@@ -31,6 +32,7 @@ public sealed class AdCard : Component, IBackKeyHandler
     public Image? progressFill;
     public SceneObject? rewardBadge;
     public SceneObject? doneBadge;
+    public SceneObject? waitBadge;
 
     private IFullScreenAd? _ad;
     private int _shownSecond = -1;
@@ -88,7 +90,9 @@ public sealed class AdCard : Component, IBackKeyHandler
         continueButton?.SceneObject.SetActive(false);
         doneBadge?.SetActive(false);
         rewardBadge?.SetActive(IsRewarded);
-        if (footerText != null) footerText.text = IsRewarded ? UiText.Get(REWARD_HINT_KEY, "Watch to the end to get your reward") : "";
+        waitBadge?.SetActive(!IsRewarded);
+        if (footerText != null)
+            footerText.text = IsRewarded ? UiText.Get(REWARD_HINT_KEY, "Watch to the end to get your reward") : UiText.Get(WAIT_KEY, "Your slime is waiting right here");
         if (progressFill != null) progressFill.fillAmount = 0f;
         if (canvasGroup != null)
         {

@@ -213,6 +213,9 @@ public static partial class GameScene
         var doneBadge = Ui("Done Badge", footer.Transform);
         doneBadge.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(10f, 0f), new Vector2(0f, 0.5f));
         AddImage(doneBadge, "badge_tick", raycast: false);
+        var waitBadge = Ui("Wait Badge", footer.Transform);
+        waitBadge.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(10f, 0f), new Vector2(0f, 0.5f));
+        AddImage(waitBadge, "icon_heart", raycast: false);
         var footerLabel = Ui("Label", footer.Transform);
         footerLabel.RectTransform!.Stretch(110, 0, 0, 0);
         var footerText = AddText(footerLabel, "", 38, INK, TextAnchor.MiddleLeft);
@@ -236,6 +239,7 @@ public static partial class GameScene
         card.progressFill = fillImage;
         card.rewardBadge = rewardBadge;
         card.doneBadge = doneBadge;
+        card.waitBadge = waitBadge;
     }
 
     private static void AddSparkle(SceneObject parent, Vector2 position, float size)

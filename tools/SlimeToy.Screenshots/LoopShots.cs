@@ -21,6 +21,8 @@ internal static class LoopShots
         try
         {
             using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
+            // The screens themselves, without banner or advert cards.
+            SlimeToy.Ads.AdsSwitch.Off = true;
             GameScenes.Register(host);
             // A player with a few crafted slimes (stored as base_decoration_colour_form) and some coins, on the
             // first launch of this copy: the loading screen, then the privacy window, which must be accepted.

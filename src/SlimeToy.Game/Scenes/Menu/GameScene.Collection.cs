@@ -137,6 +137,7 @@ public static partial class GameScene
         grid.childAlignment = TextAnchor.UpperCenter;
         grid.padding = new LayoutPadding(0f, 0f, 10f, 20f);
         content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        content.AddComponent<GridColumnsFit>();
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.content = content.RectTransform;
         scroll.viewport = viewport.RectTransform;

@@ -122,4 +122,31 @@ public sealed class RouletteScreenTests
         Assert.False(r.Screen.IsMoreGiftsSpin);
         Assert.All(r.Screen._rouletteItems, item => Assert.True(item.SceneObject.ActiveSelf));
     }
+
+    [Fact]
+    public void Declining_the_extra_spin_offers_to_double_the_prize_and_a_watched_video_pays_it_once_more()
+    {
+        var ads = new ScriptedAds();
+        using var r = new Roulette(ads: ads);
+        var coins = StaticData.Money;
+        r.Open();
+        r.SpinToEnd();
+        var (_, prize) = Assert.Single(r.Spins);
+        r.Play.Test.Step(seconds: RouletteScreen.NO_BUTTON_DELAY + 0.1f);
+        Assert.True(r.Screen._noButton!.SceneObject.ActiveSelf);
+
+        r.Play.Tap(r.Screen._noButton);
+        r.Play.Test.Step(seconds: 0.5f);
+        var popup = GuiManager.Instance!.GetScreen<DoubleRewardPopup>()!;
+        Assert.True(popup.SceneObject.ActiveSelf);
+        Assert.Equal(prize, popup.CurrentReward);
+        popup.yesButton!.Click();
+        popup.yesButton.Click();
+        r.Play.Test.Step(seconds: 0.8f);
+
+        Assert.Equal(coins + 2 * prize, StaticData.Money);
+        Assert.False(r.Screen.SceneObject.ActiveSelf);
+        Assert.True(GuiManager.Instance!.GetScreen<MainMenuScreen>()!.SceneObject.ActiveSelf);
+        Assert.True(RouletteController.RemainingSeconds > 3500);
+    }
 }

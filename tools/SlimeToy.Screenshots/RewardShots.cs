@@ -3,7 +3,10 @@ using SlimeToy.Desktop;
 using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Input;
 using SlimeToy.Engine.UI;
+using SlimeToy.Ads;
+using SlimeToy.Data;
 using SlimeToy.Scenes;
+using SlimeToy.UI;
 
 namespace SlimeToy.Screenshots;
 
@@ -21,10 +24,11 @@ internal static class RewardShots
         {
             using var host = new GameHost(backend, new HostOptions { DataDirectory = dataDir, AssetsDirectory = assets });
             GameScenes.Register(host);
+            // A returning player: one crafted slime and the privacy note accepted, so the game opens on the menu.
+            host.Preferences.SetString(GameKeys.CRAFTED_SLIMES, "0_0_0_0");
+            host.Preferences.SetInt(PrivacyPolicy.ACCEPTED_KEY, 1);
             host.Scenes.LoadScene(GameScene.NAME);
-            Frames(host, 30);
-            Tap(host, "Home");
-            Frames(host, 50);
+            Frames(host, 80);
 
             Tap(host, "Roulette Button");
             Frames(host, 75);
@@ -32,6 +36,12 @@ internal static class RewardShots
             Frames(host, 270);
             Save(backend, outDir, "roulette-prize.png");
             Tap(host, "No Button");
+            Frames(host, 140);
+            Save(backend, outDir, "roulette-double-reward.png");
+            TapPopupClose(host);
+            Frames(host, 30);
+            // Leaving the roulette may bring an advert: close it, as a player would.
+            if (host.FindObjectOfType<AdCard>() is { closeButton: { IsActiveAndEnabled: true } close }) TapWidget(host, close);
             Frames(host, 60);
             Save(backend, outDir, "main-menu-roulette-time.png");
 
@@ -42,7 +52,7 @@ internal static class RewardShots
             Tap(host, "Claim Button");
             Frames(host, 20);
             DailyQuestManager.HandleQuestEvent(quests[1].QuestType, quests[1].NeedProgress, false);
-            DailyQuestManager.HandleQuestEvent(quests[2].QuestType, 1, false);
+            DailyQuestManager.HandleQuestEvent(quests[2].QuestType, quests[2].NeedProgress - 1, false);
             Frames(host, 40);
             Save(backend, outDir, "daily-quests.png");
             return 0;
@@ -57,6 +67,18 @@ internal static class RewardShots
             {
             }
         }
+    }
+
+    private static void TapPopupClose(GameHost host) => TapWidget(host, GuiManager.Instance!.GetScreen<DoubleRewardPopup>()!.noButton!);
+
+    private static void TapWidget(GameHost host, Button button)
+    {
+        var canvas = button.GetComponentInParent<Canvas>()!;
+        var at = button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
+        host.Input.QueuePointer(-1, PointerPhase.Down, at);
+        Frames(host, 1);
+        host.Input.QueuePointer(-1, PointerPhase.Up, at);
+        Frames(host, 1);
     }
 
     private static void Frames(GameHost host, int count)

@@ -222,13 +222,22 @@ public sealed class RouletteScreen : PopupScreen
         _noButton?.SceneObject.SetActive(true);
     }
 
-    // The popup is told the prize before it shows, so it never displays the previous one.
+    // The popup is told the prize before it shows, so it never displays the previous one. Its buttons end the
+    // roulette and go back to the menu.
     private void ShowRewardPopup(int prize)
     {
         _noButton?.SceneObject.SetActive(false);
         _moreGiftsButton?.SceneObject.SetActive(false);
-        // Without the double-reward popup the prize already paid is all there is: back to the menu.
-        Leave();
+        var manager = GuiManager.Instance;
+        var popup = manager?.GetScreen<DoubleRewardPopup>();
+        if (popup == null)
+        {
+            // Without the popup the prize already paid is all there is.
+            Leave();
+            return;
+        }
+        popup.Init(prize);
+        manager!.ShowScreen<DoubleRewardPopup>();
     }
 
     private void Leave()

@@ -45,6 +45,7 @@ public class CraftingBackAndBuyTests
         // A neon colour, bought on the spot: it glows as it pours.
         StaticData.AddMoney(ConfigsStorage.Instance.ColorConfig.GetById(12).Price);
         craft.Pick<ChooseColorScreen>(12);
+        craft.Continue();
         Assert.True(craft.IsUp<AddColorScreen>());
         craft.Rub(0.6f);
         var glow = craft.Test.Find<ColorPlate>().glow!;
@@ -122,8 +123,20 @@ public class CraftingBackAndBuyTests
         Assert.Equal(bought ? 0 : entry.Price - 1, StaticData.Money);
         Assert.Equal(!bought, item.priceIcon.ActiveSelf);
         Assert.Equal(!bought, craft.Screen<NotEnoughMoneyPopup>().SceneObject.ActiveSelf);
-        if (bought) Assert.True(craft.IsUp<AddBaseScreen>());
-        else Assert.True(craft.IsUp<ChooseBaseScreen>());
+        if (bought)
+        {
+            // The announcement comes first; only its continue picks the base and moves the craft on.
+            Assert.True(craft.IsUp<UnlockItemScreen>());
+            Assert.True(craft.IsGone<ChooseBaseScreen>());
+            Assert.IsNotType<AddBaseState>(craft.Controller.CurrentState);
+            craft.Continue();
+            Assert.True(craft.IsUp<AddBaseScreen>());
+            Assert.IsType<AddBaseState>(craft.Controller.CurrentState);
+        }
+        else
+        {
+            Assert.True(craft.IsUp<ChooseBaseScreen>());
+        }
         craft.Test.Step(seconds: 1f);
         // The coin display counts down to what is left.
         Assert.Equal(StaticData.Money.ToString(), craft.Screen<ChooseBaseScreen>().moneyText!.text);
@@ -149,6 +162,9 @@ public class CraftingBackAndBuyTests
         Assert.Equal(unlocked, StaticData.ColorUnlocked(entry.Id));
         Assert.Equal(!unlocked, item.adIcon.ActiveSelf);
         Assert.Equal(ads == null ? 0 : 1, ads?.RewardedRequests ?? 0);
+        Assert.Equal(unlocked, craft.IsUp<UnlockItemScreen>());
+        if (unlocked) craft.Continue();
         Assert.Equal(unlocked, craft.Test.Find<AddColorState>().textureCreator!.ColorId == entry.Id);
+        Assert.Equal(unlocked, craft.IsUp<AddColorScreen>());
     }
 }

@@ -56,8 +56,13 @@ public class CraftingFlowTests
 
                 Assert.Equal("", StaticData.GetSlimesString());
                 craft.Pick<ChooseFormScreen>(1);
-
+                // Stored the moment the form is picked, before the finished slime is shown.
                 Assert.Equal("2_1_3_1", StaticData.GetSlimesString());
+                Assert.True(craft.IsUp<CompleteCraftScreen>());
+                Assert.True(craft.IsGone<AddDecorationScreen>());
+                craft.PressPlayOnTheFinishedSlime();
+                Assert.True(craft.IsGone<CompleteCraftScreen>());
+
                 var slime = craft.Play.Slime;
                 Assert.Equal(SettingsOwner.Base, slime.SettingsOwner);
                 var feel = ConfigsStorage.Instance.BasesConfig.GetById(2).DeformationSettings;

@@ -95,6 +95,23 @@ internal sealed class CraftingSession : IDisposable
         TapPlate(SlimeToy.Data.ConfigsStorage.Instance.DecorationsConfig.DecorationInPlate);
         Test.Step(seconds: SLIDE);
         Pick<ChooseFormScreen>(formId);
+        PressPlayOnTheFinishedSlime();
+    }
+
+    /// <summary>The completion screen's play button, once the screen is up.</summary>
+    public void PressPlayOnTheFinishedSlime()
+    {
+        Test.Step(seconds: SLIDE);
+        Play.Tap(Screen<CompleteCraftScreen>().playButton!);
+        Test.Step(seconds: SLIDE);
+    }
+
+    /// <summary>The unlock announcement's continue button, once the announcement is up.</summary>
+    public void Continue()
+    {
+        Test.Step(seconds: SLIDE);
+        Play.Tap(Screen<UnlockItemScreen>().continueButton!);
+        Test.Step(seconds: SLIDE);
     }
 
     public void Dispose() => Play.Dispose();

@@ -40,6 +40,10 @@ internal static class CraftingShots
             Save(backend, outDir, "craft-3-choose-color.png");
 
             Pick<ChooseColorScreen>(host, 12);
+            // A neon colour bought on the spot: its announcement, then on to the pour.
+            Frames(host, 100);
+            Press(host, GuiManager.Instance!.GetScreen<UnlockItemScreen>()!.continueButton!);
+            Frames(host, 40);
             Rub(host, 1.2f, lift: false);
             Save(backend, outDir, "craft-4-pour-color.png");
             Lift(host);
@@ -57,8 +61,11 @@ internal static class CraftingShots
             Save(backend, outDir, "craft-7-choose-form.png");
 
             Pick<ChooseFormScreen>(host, 1);
-            Frames(host, 40);
-            Save(backend, outDir, "craft-8-finished.png");
+            Frames(host, 80);
+            Save(backend, outDir, "craft-8-complete.png");
+            Press(host, GuiManager.Instance!.GetScreen<CompleteCraftScreen>()!.playButton!);
+            Frames(host, 60);
+            Save(backend, outDir, "craft-9-play.png");
             return 0;
         }
         finally
@@ -80,9 +87,11 @@ internal static class CraftingShots
 
     private static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
 
-    private static void Pick<T>(GameHost host, int id) where T : ChooseItemScreen
+    private static void Pick<T>(GameHost host, int id) where T : ChooseItemScreen =>
+        Press(host, GuiManager.Instance!.GetScreen<T>()!.Items[id].button!);
+
+    private static void Press(GameHost host, Button button)
     {
-        var button = GuiManager.Instance!.GetScreen<T>()!.Items[id].button!;
         var canvas = Canvas.FindRootCanvas(button.SceneObject.RectTransform!)!;
         var at = button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
         host.Input.QueuePointer(-1, PointerPhase.Down, at);

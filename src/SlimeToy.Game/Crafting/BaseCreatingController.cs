@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.DailyQuest;
 using SlimeToy.Crafting;
 using SlimeToy.Data;
 using SlimeToy.Engine.Rendering;
@@ -191,18 +190,20 @@ public sealed partial class BaseCreatingController : Component, IStateMachine
         creator.Save();
         var slime = new SlimeToy.Data.Slime(creator.BaseId, creator.ColorId, creator.DecorId, creator.FormId);
         Guarded("adding the slime to the collection", () => OnSlimeSaved?.Invoke(slime));
-        DailyQuestManager.HandleQuestEvent(DailyQuestType.CreateSlime, 1, false);
+        // Once per craft, here, so a completion screen shown again never counts the slime twice.
+        CompleteCraftScreen.ReportSlimeCreated();
         SetPlateCameras(false);
         Guarded("building the slime's texture", creator.MakeTexture);
         Guarded("scattering the slime's decorations", creator.MakeDecoration);
         var gui = GuiManager.Instance;
+        var complete = gui?.GetScreen<CompleteCraftScreen>();
+        if (complete != null) Guarded("filming the finished slime", complete.ShowResult);
         gui?.HideScreen<AddDecorationScreen>(left: true);
         StaticData.Vibrate();
-        ShowFinishedSlime();
+        // The completion screen's play button hands the slime over; without one it goes straight to play.
+        if (complete != null) complete.Show(true);
+        else FinishSlime();
     }
-
-    // Until the completion screen exists, the finished slime goes straight to play.
-    private void ShowFinishedSlime() => FinishSlime();
 
     /// <summary>Hands the finished slime over to play.</summary>
     public void FinishSlime() => OnSlimeFinished?.Invoke();

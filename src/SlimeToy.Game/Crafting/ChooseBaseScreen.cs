@@ -50,6 +50,15 @@ public sealed class ChooseBaseScreen : ChooseItemScreen
 
     protected override void OnUnlockAnnounced(int id) => ShowParticles();
 
+    protected override void PrepareAnnouncement(UnlockItemScreen announcement, int id, Action next) =>
+        announcement.Init(ItemPicture(id), next);
+
+    private static Engine.Rendering.Sprite? ItemPicture(int id)
+    {
+        var entry = ConfigsStorage.Instance.BasesConfig.GetById(id);
+        return entry.IconPath.Length > 0 ? entry.Icon : null;
+    }
+
     protected override void Select(int id)
     {
         textureCreator?.SetBaseTexture(id);

@@ -37,6 +37,9 @@ public sealed class ChooseColorScreen : ChooseItemScreen
         else StaticData.OnColorUnlocked -= OnUnlocked;
     }
 
+    protected override void PrepareAnnouncement(UnlockItemScreen announcement, int id, Action next) =>
+        announcement.Init(ConfigsStorage.Instance.ColorConfig.GetById(id).Color, next);
+
     protected override void Select(int id)
     {
         textureCreator?.SetColor(id);

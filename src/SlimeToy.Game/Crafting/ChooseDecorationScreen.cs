@@ -34,6 +34,12 @@ public sealed class ChooseDecorationScreen : ChooseItemScreen
         else StaticData.OnDecorationUnlocked -= OnUnlocked;
     }
 
+    protected override void PrepareAnnouncement(UnlockItemScreen announcement, int id, Action next)
+    {
+        var entry = ConfigsStorage.Instance.DecorationsConfig.GetById(id);
+        announcement.Init(entry.IconPath.Length > 0 ? entry.Icon : null, next);
+    }
+
     protected override void Select(int id)
     {
         var gui = GuiManager.Instance;

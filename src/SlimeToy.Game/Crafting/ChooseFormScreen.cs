@@ -35,6 +35,13 @@ public sealed class ChooseFormScreen : ChooseItemScreen
         else StaticData.OnFormUnlocked -= OnUnlocked;
     }
 
+    // A form missing from the catalogue is announced without a picture.
+    protected override void PrepareAnnouncement(UnlockItemScreen announcement, int id, Action next)
+    {
+        var entry = ConfigsStorage.Instance.FormsConfig.FindById(id);
+        announcement.Init(entry is { IconPath.Length: > 0 } ? entry.Icon : null, next);
+    }
+
     protected override void Select(int id)
     {
         Hide(left: true);

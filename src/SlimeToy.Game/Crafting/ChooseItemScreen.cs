@@ -152,8 +152,24 @@ public abstract class ChooseItemScreen : GuiScreen
         if (_items.TryGetValue(id, out var item)) item.OnUnlock();
     }
 
-    /// <summary>Shows the unlock announcement; its continue runs <paramref name="next"/>.</summary>
-    protected virtual void Announce(int id, Action next) => next();
+    /// <summary>
+    /// Shows the unlock announcement with the item's picture (or colour) and slides this screen away; the
+    /// announcement's continue runs <paramref name="next"/>. Without an announcement screen the item is picked at once.
+    /// </summary>
+    protected void Announce(int id, Action next)
+    {
+        if (GuiManager.Instance?.GetScreen<UnlockItemScreen>() is not { } announcement)
+        {
+            next();
+            return;
+        }
+        PrepareAnnouncement(announcement, id, next);
+        announcement.Show();
+        Hide(left: true);
+    }
+
+    /// <summary>Gives the announcement this item's picture and the action of its continue button.</summary>
+    protected abstract void PrepareAnnouncement(UnlockItemScreen announcement, int id, Action next);
 
     /// <summary>Extra celebration of an unlock on this screen (the base choice's particles).</summary>
     protected virtual void OnUnlockAnnounced(int id)

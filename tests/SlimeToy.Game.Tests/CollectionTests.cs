@@ -88,6 +88,10 @@ public class CollectionTests
             test.Tap(centre.X + (60f + 25f * (i % 10)) * MathF.Cos(i * 2.4f), centre.Y + (60f + 25f * (i % 10)) * MathF.Sin(i * 2.4f));
         test.Step(seconds: SLIDE + 0.3f);
         Pick<ChooseFormScreen>(test, formId);
+        // The finished slime's screen, then its play button.
+        test.Step(seconds: SLIDE);
+        Tap(test, GuiManager.Instance!.GetScreen<CompleteCraftScreen>()!.playButton!);
+        test.Step(seconds: SLIDE);
     }
 
     private static void Home(TestHost test)

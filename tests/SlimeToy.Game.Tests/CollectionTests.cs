@@ -157,6 +157,13 @@ public class CollectionTests
                 Assert.Equal(0, StaticData.Money);
                 Assert.True(StaticData.SlimeUnlocked(shopSlime.Id));
                 Assert.False(item.ShowsPrice);
+                // The announcement first; its continue button plays the slime.
+                var announcement = GuiManager.Instance!.GetScreen<UnlockItemScreen>()!;
+                Assert.True(announcement.SceneObject.ActiveSelf);
+                Assert.Equal(SettingsOwner.Base, slime.SettingsOwner);
+                test.Step(seconds: 1.6f);
+                Tap(test, announcement.continueButton!);
+                test.Step(seconds: SLIDE);
                 Assert.Equal(shopSlime.Id, test.Host.Preferences.GetInt(GameKeys.CURRENT_SLIME));
                 Assert.Equal(SettingsOwner.Slime, slime.SettingsOwner);
                 Assert.Equal(shopSlime.Id, slime.presetSlimeId);
@@ -262,7 +269,7 @@ public class CollectionTests
         {
             Collection.OnSlimeButtonClicked(adsSlime.Id);
             Assert.True(StaticData.SlimeUnlocked(adsSlime.Id));
-            Assert.Equal(adsSlime.Id, play.Slime.presetSlimeId);
+            Assert.True(GuiManager.Instance!.GetScreen<UnlockItemScreen>()!.SceneObject.ActiveSelf);
         }
         var ads = new VideoAds { End = VideoEnd.Watched, Twice = true };
         using var withAds = new PlaySession(ads: ads);

@@ -174,7 +174,7 @@ public sealed class MySlimesScreen : GuiScreen
         AnalyticsEventsBus.SendOpenPresetSlimeEvent();
     }
 
-    /// <summary>Stores the unlock, counts the quest and plays the slime.</summary>
+    /// <summary>Stores the unlock, counts the quest and announces the slime; its continue button plays it.</summary>
     public void UnlockSlime(int id)
     {
         if (!StaticData.SlimeUnlocked(id))
@@ -182,8 +182,17 @@ public sealed class MySlimesScreen : GuiScreen
             StaticData.UnlockSlime(id);
             DailyQuestManager.HandleQuestEvent(DailyQuestType.UnlockSlime, 1, false);
         }
-        // The unlock announcement comes with the crafting screens; until the scene has one, the slime plays at once.
-        OnSelectSimpleSlime(id);
+        var announcement = GuiManager.Instance?.GetScreen<UnlockItemScreen>();
+        if (announcement == null)
+        {
+            // A scene without the announcement plays the slime at once.
+            OnSelectSimpleSlime(id);
+            return;
+        }
+        var entry = ConfigsStorage.Instance.SlimeConfig.GetById(id);
+        announcement.Init(Picture(() => entry.Icon, $"ready-made slime {id}"), () => OnSelectSimpleSlime(id));
+        announcement.Show(false, null);
+        Hide(false, true, null);
     }
 
     /// <summary>Opens crafting at the base choice and leaves to the left.</summary>

@@ -127,6 +127,30 @@ public class CraftingFlowTests
         Assert.True(craft.Play.Slime.panelGame!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_home_button_of_the_base_choice_leads_to_the_collection_and_crafting_opens_again_from_there()
+    {
+        using var craft = new CraftingSession();
+        craft.CraftOne(0, 0, 0, 0);
+        craft.Controller.ShowChooseBaseScreen();
+        craft.Controller.ShowChooseBaseScreen();
+        craft.Test.Step(seconds: 0.45f);
+        craft.Back<ChooseBaseScreen>();
+        Assert.True(craft.IsUp<MySlimesScreen>());
+        Assert.True(craft.IsGone<ChooseBaseScreen>());
+
+        // Back into crafting: the pick starts the base step, and a press on the plate buzzes once.
+        GuiManager.Instance!.HideScreen<MySlimesScreen>(instantly: true);
+        craft.Controller.ShowChooseBaseScreen();
+        craft.Test.Step(seconds: 0.45f);
+        craft.Pick<ChooseBaseScreen>(1);
+        Assert.True(craft.IsUp<AddBaseScreen>());
+        Assert.IsType<AddBaseState>(craft.Controller.CurrentState);
+        var pulses = craft.Play.Pulses.Pulses.Count;
+        craft.Rub(0.3f);
+        Assert.Equal(pulses + 1, craft.Play.Pulses.Pulses.Count);
+    }
+
     private static GameMode PlateMode(CraftingSession craft) =>
         craft.Play.Slime.CurrentCamera == craft.Controller.plateCamera ? GameMode.Plate : GameMode.Slime;
 }

@@ -62,24 +62,19 @@ public sealed class DesktopNotificationTests : IDisposable
 
     private string? StartBus()
     {
-        if (!File.Exists("/usr/bin/dbus-daemon")) return null;
         var socket = Path.Combine(_folder, "bus");
-        var start = new ProcessStartInfo("/usr/bin/dbus-daemon") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(BusFactAttribute.DAEMON) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[] { "--session", "--nofork", "--print-address", "--address=unix:path=" + socket }) start.ArgumentList.Add(arg);
         _daemon = Process.Start(start)!;
         var address = _daemon.StandardOutput.ReadLine();
         return string.IsNullOrWhiteSpace(address) ? null : address.Trim();
     }
 
-    [Fact]
+    [BusFact]
     public async Task A_due_reminder_goes_to_the_desktop_notification_service_and_is_taken_back_with_the_rest()
     {
         var address = StartBus();
-        if (address == null)
-        {
-            Assert.Fail("dbus-daemon could not be started here; the desktop notification path cannot be checked.");
-            return;
-        }
+        Assert.True(address != null, "dbus-daemon did not start; the desktop notification path cannot be checked.");
         using var service = new DBusConnection(address);
         await service.ConnectAsync();
         var standIn = new StandInService();
@@ -98,15 +93,11 @@ public sealed class DesktopNotificationTests : IDisposable
         display.Dispose();
     }
 
-    [Fact]
+    [BusFact]
     public async Task Without_the_service_the_reminder_is_logged_and_the_bus_is_not_tried_again()
     {
         var address = StartBus();
-        if (address == null)
-        {
-            Assert.Fail("dbus-daemon could not be started here; the desktop notification path cannot be checked.");
-            return;
-        }
+        Assert.True(address != null, "dbus-daemon did not start; the desktop notification path cannot be checked.");
         var lines = new List<string>();
         using var log = new Logger { WriteToStandardError = false };
         log.OnLogged += e =>
@@ -152,5 +143,20 @@ public sealed class DesktopNotificationTests : IDisposable
         catch (IOException)
         {
         }
+    }
+}
+
+/// <summary>
+/// A test that starts its own session bus. Where dbus-daemon is not installed it is skipped and says why, unless
+/// SLIMETOY_REQUIRE_DISPLAY=1 (CI installs it), where it must run.
+/// </summary>
+public sealed class BusFactAttribute : FactAttribute
+{
+    public const string DAEMON = "/usr/bin/dbus-daemon";
+
+    public BusFactAttribute()
+    {
+        if (!File.Exists(DAEMON) && !GameProcess.DisplayRequired)
+            Skip = "dbus-daemon is not installed (apt-get install dbus-daemon), so no session bus can be started for this test.";
     }
 }

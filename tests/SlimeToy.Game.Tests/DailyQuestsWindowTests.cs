@@ -105,7 +105,6 @@ public sealed class DailyQuestsWindowTests
     public void Time_spent_outside_the_game_is_counted_off_at_the_next_opening(int secondsAway, int expectedLeft, bool refreshed)
     {
         var folder = Directory.CreateTempSubdirectory("slimetoy-quests-").FullName;
-        string before;
         using (var w = new Window(folder))
         {
             w.Open();
@@ -113,15 +112,17 @@ public sealed class DailyQuestsWindowTests
             w.Close();
             w.Play.Host.Preferences.SetInt(GameKeys.DAILY_QUEST_TIMER_VALUE, 100);
             w.Play.Host.Preferences.SetString(GameKeys.DAILY_QUEST_TIMER_DATE_TIME, NOW.ToString("o", CultureInfo.InvariantCulture));
+            // A quest already paid: a refresh replaces it, so none is left paid.
+            w.Complete(0);
+            w.Quests[0].MarkAsClaimed();
             DailyQuestManager.Instance.Save();
-            before = string.Join(";", w.Quests.Select(q => q.ToString()));
         }
 
         using var again = new Window(folder, now: NOW.AddSeconds(secondsAway));
         again.Open();
 
         Assert.InRange(again.Ui.TimerSec, expectedLeft - 1, expectedLeft);
-        Assert.Equal(refreshed, before != string.Join(";", again.Quests.Select(q => q.ToString())));
+        Assert.Equal(refreshed, !again.Quests.Any(q => q.IsRewardClaimed));
     }
 
     [Theory]

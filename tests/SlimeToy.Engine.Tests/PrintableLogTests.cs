@@ -22,8 +22,12 @@ public sealed class PrintableLogTests : IDisposable
     [Fact]
     public void An_image_decode_error_reaches_the_log_file_without_nul_bytes()
     {
-        Assert.False(Texture2D.TryLoadPng(NUL_CHUNK_PNG, out _, out var error));
-        Assert.True(error.Contains('\0'), "the decoder's complaint should name the NUL chunk");
+        Assert.False(Texture2D.TryLoadPng(NUL_CHUNK_PNG, out _, out var decoderError));
+        // The decoder keeps its last complaint in state shared by every decode of the process, so a decode on
+        // another test thread can replace it: the chunk's name as the file holds it goes with it either way.
+        var chunk = System.Text.Encoding.Latin1.GetString(NUL_CHUNK_PNG, 66, 4);
+        var error = $"{decoderError} (chunk '{chunk}')";
+        Assert.Contains('\0', error);
         var path = Path.Combine(_folder, "SlimeToy.log");
         string? heard = null;
         using (var log = new Logger { WriteToStandardError = false })

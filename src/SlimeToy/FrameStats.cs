@@ -22,6 +22,11 @@ public sealed class FrameStats
     private TimeSpan _cpuAtWarmUp;
     private TimeSpan _threadCpuAtWarmUp;
     private long _allocatedAtWarmUp;
+    private long _mainThreadAllocatedAtWarmUp;
+    private long _mainThreadAllocatedAtLastFrame;
+    // Bytes the main thread allocated in each timed frame: a few frames that load a picture or open a window
+    // are told apart from a steady cost on every frame.
+    private readonly List<long> _frameAllocations = new(4096);
     private double _lastFrameEnd;
     private int _frames;
 
@@ -40,10 +45,15 @@ public sealed class FrameStats
             _cpuAtWarmUp = Environment.CpuUsage.TotalTime;
             _threadCpuAtWarmUp = MainThreadCpu();
             _allocatedAtWarmUp = GC.GetTotalAllocatedBytes(precise: false);
+            _mainThreadAllocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            _mainThreadAllocatedAtLastFrame = _mainThreadAllocatedAtWarmUp;
         }
         else if (_frames > WARM_UP_FRAMES)
         {
             _frameMilliseconds.Add(now - _lastFrameEnd);
+            var mainThreadAllocated = GC.GetAllocatedBytesForCurrentThread();
+            _frameAllocations.Add(mainThreadAllocated - _mainThreadAllocatedAtLastFrame);
+            _mainThreadAllocatedAtLastFrame = mainThreadAllocated;
         }
         _lastFrameEnd = now;
     }
@@ -69,12 +79,19 @@ public sealed class FrameStats
             var cpu = (Environment.CpuUsage.TotalTime - _cpuAtWarmUp).TotalMilliseconds / measured;
             var threadCpu = MainThreadCpu() - _threadCpuAtWarmUp;
             var allocated = (GC.GetTotalAllocatedBytes(precise: false) - _allocatedAtWarmUp) / (double)measured;
+            var mainThreadAllocated = (_mainThreadAllocatedAtLastFrame - _mainThreadAllocatedAtWarmUp) / (double)measured;
             lines.Add(string.Format(inv,
                 "frame stats: {0} frames after {1} warm-up frames: wall median {2:F2} ms, mean {3:F2} ms, 95th percentile {4:F2} ms, slowest {5:F2} ms",
                 measured, WARM_UP_FRAMES, Percentile(sorted, 0.5), sorted.Average(), Percentile(sorted, 0.95), sorted[^1]));
-            lines.Add(string.Format(inv, "frame stats: processor per frame {0:F2} ms (whole process){1}; allocated {2:F0} bytes per frame",
+            lines.Add(string.Format(inv, "frame stats: processor per frame {0:F2} ms (whole process){1}; allocated {2:F0} bytes per frame ({3:F0} on the main thread)",
                 cpu, threadCpu > TimeSpan.Zero ? string.Format(inv, ", {0:F2} ms (main thread)", threadCpu.TotalMilliseconds / measured) : "",
-                allocated));
+                allocated, mainThreadAllocated));
+            var allocations = _frameAllocations.ToArray();
+            Array.Sort(allocations);
+            var allocating = 0;
+            foreach (var bytes in allocations) if (bytes > 0) allocating++;
+            lines.Add(string.Format(inv, "frame stats: main thread allocated in {0} of {1} frames: median {2} bytes, most {3} bytes in one frame",
+                allocating, allocations.Length, allocations[allocations.Length / 2], allocations[^1]));
         }
         lines.Add(string.Format(inv, "frame stats: peak memory {0:F0} MiB (at the first frame {1:F0} MiB, now {2:F0} MiB)",
             process.PeakWorkingSet64 / MIB, _firstFrameMemory / MIB, process.WorkingSet64 / MIB));

@@ -51,6 +51,9 @@ public sealed class Loading : Component
     private Vector3 _rightStart;
     private Vector3 _rightPartStart;
     private SceneLoadOperation? _load;
+    // The percentage line is built again only when its number or its word changes, not on every frame.
+    private double _shownPercent = double.NaN;
+    private string? _shownWord;
 
     static Loading() => StaticState.Register(static () => _sceneName = "");
 
@@ -108,8 +111,12 @@ public sealed class Loading : Component
     private void ShowPercent(float v)
     {
         if (loadText == null) return;
-        var percent = Math.Round(v * 100f, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture);
-        loadText.text = LexLocalizationManager.Instance.GetLocalText(LOADING_KEY) + " " + percent + "%";
+        var percent = Math.Round(v * 100f, MidpointRounding.AwayFromZero);
+        var word = LexLocalizationManager.Instance.GetLocalText(LOADING_KEY);
+        if (percent == _shownPercent && word == _shownWord) return;
+        _shownPercent = percent;
+        _shownWord = word;
+        loadText.text = word + " " + percent.ToString("0", CultureInfo.InvariantCulture) + "%";
     }
 
     private void Stretch(float s)

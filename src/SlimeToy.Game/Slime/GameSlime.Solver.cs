@@ -140,6 +140,8 @@ public partial class GameSlime
             var ray = _rayPoints[i];
             if (!slot.isDown || !RayCastPosition(ray, slot.rawTouchPos))
             {
+                // A finger lifted off its dent sets the jelly around it bouncing.
+                if (!slot.isDown && ray.hasTrail) JiggleOnRelease(ray.trailPoint);
                 ray.hasTrail = false;
                 continue;
             }
@@ -285,6 +287,61 @@ public partial class GameSlime
         mesh.MarkDynamic();
         mesh.EndVertexEdit();
         mesh.InvalidateNormals();
+        _atRest = false;
+    }
+
+    /// <summary>How far around a lifted finger the jelly bounces, as a multiple of the press radius.</summary>
+    internal const float JIGGLE_REACH = 2f;
+
+    /// <summary>
+    /// How hard the jelly around a lifted finger is kicked outwards: the swing it would make, undamped, as a
+    /// share of the dent's depth. The base's own spring and damping then decide how quick and how long it rings.
+    /// </summary>
+    internal const float JIGGLE_STRENGTH = 1f;
+
+    /// <summary>
+    /// One pass at the lift of a finger from <paramref name="p"/>: every vertex out to <see cref="JIGGLE_REACH"/>
+    /// press radii gets an outward kick that eases smoothly to nothing at the edge, sized by the dent's depth
+    /// and the base's spring (a stiff base kicks quicker for the same swing). A vertex that is itself pressed
+    /// in is kicked only by what its own depth does not already give it, so the middle of the dent springs
+    /// back as before and the ring around it rises with it: a broad bounce of soft matter, not one point popping.
+    /// </summary>
+    private void JiggleOnRelease(Vector3 p)
+    {
+        var mesh = _mesh;
+        if (mesh == null || _meshObj == null) return;
+        var s = _currentDeformationSettings;
+        var reach = JIGGLE_REACH * s.radiusDeformate;
+        if (!(reach > 0f) || !(s.springForce > 0f)) return;
+        var x = mesh.VertexData;
+        var rest = _originalVertices;
+        var count = Math.Min(x.Length, Math.Min(rest.Length, _vertexVelocities.Length));
+        var inner = s.radiusDeformate * s.radiusDeformate;
+        var reachSquared = reach * reach;
+        // The dent's depth: its deepest vertex under the finger.
+        var dent = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var dx = x[i].X - p.X;
+            var dy = x[i].Y - p.Y;
+            if (dx * dx + dy * dy < inner) dent = MathF.Max(dent, x[i].Z - rest[i].Z);
+        }
+        if (!(dent > 0f)) return;
+        // An undamped spring that swings by A leaves home at A times its angular speed.
+        var kick = JIGGLE_STRENGTH * MathF.Sqrt(s.springForce);
+        // Depth runs along local +z, as the press measures it: out of the slime is local -z.
+        var outward = -Vector3.UnitZ;
+        var velocities = _vertexVelocities;
+        for (var i = 0; i < count; i++)
+        {
+            var dx = rest[i].X - p.X;
+            var dy = rest[i].Y - p.Y;
+            var q = (dx * dx + dy * dy) / reachSquared;
+            if (!(q < 1f)) continue;
+            var w = (1f - q) * (1f - q);
+            var swing = dent * w - MathF.Max(x[i].Z - rest[i].Z, 0f);
+            if (swing > 0f) velocities[i] += outward * (swing * kick);
+        }
         _atRest = false;
     }
 

@@ -28,10 +28,39 @@ public partial class GameSlime
         SetPlayButtons(false);
         if (!IsAnyScreenOpen)
         {
-            if (tapSlimeSound != null) Host.Audio.Play(tapSlimeSound);
+            // The squish is as strong as the press the live feel makes: louder and fuller the harder and deeper.
+            var strength = SquishStrength();
+            if (tapSlimeSound != null && Host.Audio.Play(tapSlimeSound, volume: strength) is { } squish)
+                squish.Pitch = SQUISH_HIGH_PITCH + (SQUISH_LOW_PITCH - SQUISH_HIGH_PITCH) * (strength - SQUISH_SOFTEST) / (1f - SQUISH_SOFTEST);
             StaticData.Vibrate();
         }
         OnPointerDown?.Invoke();
+    }
+
+    /// <summary>Loudness of the squish of the lightest press the sliders allow; the hardest is at full loudness.</summary>
+    private const float SQUISH_SOFTEST = 0.35f;
+
+    /// <summary>The squish's pitch for the lightest and the hardest press: a heavy, deep press sounds fuller.</summary>
+    private const float SQUISH_HIGH_PITCH = 1.12f;
+    private const float SQUISH_LOW_PITCH = 0.88f;
+
+    /// <summary>
+    /// How strong the squish of a press is, <see cref="SQUISH_SOFTEST"/> to 1: it follows how hard the live feel
+    /// presses (squeeze force) and how deep it may go (depth limit), each as a share of its slider's range.
+    /// </summary>
+    internal float SquishStrength()
+    {
+        var s = _currentDeformationSettings;
+        var sliders = ConfigsStorage.Instance.SettingsConfig;
+        var hard = Share(s.deformForce, sliders.GetSettingsProperty(ParamType.DeformForce)?.MinMax);
+        var deep = Share(s.maxOutZ, sliders.GetSettingsProperty(ParamType.DeformationDepth)?.MinMax);
+        return SQUISH_SOFTEST + (1f - SQUISH_SOFTEST) * (0.65f * hard + 0.35f * deep);
+    }
+
+    private static float Share(float value, System.Numerics.Vector2? range)
+    {
+        if (range is not { } r || !(r.Y > r.X)) return 0.5f;
+        return Math.Clamp((value - r.X) / (r.Y - r.X), 0f, 1f);
     }
 
     private void OnSlimePointerUp()

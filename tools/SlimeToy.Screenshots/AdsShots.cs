@@ -9,6 +9,7 @@ using SlimeToy.Engine.UI;
 using SlimeToy.Scenes;
 using SlimeToy.Slime;
 using SlimeToy.UI;
+using static SlimeToy.Screenshots.Shots;
 
 namespace SlimeToy.Screenshots;
 
@@ -99,26 +100,12 @@ internal static class AdsShots
         return true;
     }
 
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++) host.Step();
-    }
-
     private static void Until(GameHost host, Func<bool> condition, int maxFrames = 900)
     {
         for (var i = 0; i < maxFrames && !condition(); i++) host.Step();
         if (!condition()) throw new TimeoutException("The advertising did not get there in time");
     }
 
-    private static void Tap(GameHost host, Component widget)
-    {
-        var canvas = Canvas.FindRootCanvas(widget.Transform)!;
-        var at = widget.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
-        host.Input.QueuePointer(-1, PointerPhase.Down, at);
-        host.Step();
-        host.Input.QueuePointer(-1, PointerPhase.Up, at);
-        host.Step();
-    }
+    private static void Tap(GameHost host, Component widget) => Click(host, widget);
 
-    private static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
 }

@@ -7,6 +7,7 @@ using SlimeToy.Engine.Input;
 using SlimeToy.Engine.UI;
 using SlimeToy.Scenes;
 using SlimeToy.UI;
+using static SlimeToy.Screenshots.Shots;
 
 namespace SlimeToy.Screenshots;
 
@@ -80,24 +81,13 @@ internal static class CraftingShots
         }
     }
 
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++) host.Step();
-    }
-
-    private static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
-
     private static void Pick<T>(GameHost host, int id) where T : ChooseItemScreen =>
         Press(host, GuiManager.Instance!.GetScreen<T>()!.Items[id].button!);
 
     private static void Press(GameHost host, Button button)
     {
-        var canvas = Canvas.FindRootCanvas(button.SceneObject.RectTransform!)!;
-        var at = button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
-        host.Input.QueuePointer(-1, PointerPhase.Down, at);
-        Frames(host, 1);
-        host.Input.QueuePointer(-1, PointerPhase.Up, at);
-        Frames(host, 40);
+        Click(host, button);
+        Frames(host, 39);
     }
 
     private static Vector2 Centre(GameHost host) => new(host.ScreenWidth / 2f, host.ScreenHeight / 2f);

@@ -6,6 +6,7 @@ using SlimeToy.Engine.UI;
 using SlimeToy.Minigames;
 using SlimeToy.Minigames.Dots;
 using SlimeToy.UI;
+using static SlimeToy.Screenshots.Shots;
 
 namespace SlimeToy.Screenshots;
 
@@ -113,24 +114,8 @@ internal static class DotsShots
         }
     }
 
-    private static void Tap(GameHost host, Vector2 at)
-    {
-        host.Input.QueuePointer(-1, PointerPhase.Down, at);
-        Frames(host, 1);
-        host.Input.QueuePointer(-1, PointerPhase.Up, at);
-        Frames(host, 1);
-    }
+    private static void Tap(GameHost host, Vector2 at) => Click(host, at);
 
-    private static Vector2 Centre(Button button)
-    {
-        var canvas = button.GetComponentInParent<Canvas>()!;
-        return button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
-    }
+    private static Vector2 Centre(Button button) => ScreenCentre(button);
 
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++) host.Step();
-    }
-
-    private static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
 }

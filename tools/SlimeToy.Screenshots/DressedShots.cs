@@ -6,6 +6,7 @@ using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Input;
 using SlimeToy.Scenes;
 using SlimeToy.UI;
+using static SlimeToy.Screenshots.Shots;
 
 namespace SlimeToy.Screenshots;
 
@@ -113,10 +114,4 @@ internal static class DressedShots
         Frames(host, 4);
     }
 
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++) host.Step();
-    }
-
-    private static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
 }

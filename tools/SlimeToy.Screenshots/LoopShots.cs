@@ -4,6 +4,7 @@ using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Input;
 using SlimeToy.Engine.UI;
 using SlimeToy.Scenes;
+using static SlimeToy.Screenshots.Shots;
 
 namespace SlimeToy.Screenshots;
 
@@ -61,25 +62,13 @@ internal static class LoopShots
         }
     }
 
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++) host.Step();
-    }
-
-    private static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
-
     /// <summary>A quick click on the first active button whose object is named like <paramref name="name"/>.</summary>
     private static void Tap(GameHost host, string name)
     {
         foreach (var button in host.FindObjectsOfType<Button>())
         {
             if (!button.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase) || !button.IsActiveAndEnabled) continue;
-            var canvas = button.GetComponentInParent<Canvas>()!;
-            var at = button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
-            host.Input.QueuePointer(-1, PointerPhase.Down, at);
-            Frames(host, 1);
-            host.Input.QueuePointer(-1, PointerPhase.Up, at);
-            Frames(host, 1);
+            Click(host, button);
             return;
         }
         throw new InvalidOperationException($"No active button named like '{name}'");

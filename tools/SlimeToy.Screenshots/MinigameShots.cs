@@ -11,6 +11,7 @@ using SlimeToy.Minigames.Painting;
 using SlimeToy.Minigames.Photo;
 using SlimeToy.Scenes;
 using SlimeToy.UI;
+using static SlimeToy.Screenshots.Shots;
 
 /// <summary>
 /// Scripted sessions of the painting game and the photo editor, for docs/screenshots: strokes in two colours
@@ -173,12 +174,8 @@ internal static class MinigameShots
 
     private static void Press(GameHost host, Button button)
     {
-        var canvas = button.GetComponentInParent<Canvas>()!;
-        var at = button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
-        host.Input.QueuePointer(-1, PointerPhase.Down, at);
-        Frames(host, 1);
-        host.Input.QueuePointer(-1, PointerPhase.Up, at);
-        Frames(host, 3);
+        Click(host, button);
+        Frames(host, 2);
     }
 
     private static Vector2 SlimeCentre(GameHost host)
@@ -194,10 +191,4 @@ internal static class MinigameShots
         return e.X - c.X;
     }
 
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++) host.Step();
-    }
-
-    private static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
 }

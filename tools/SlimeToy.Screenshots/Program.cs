@@ -4,6 +4,7 @@ using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Input;
 using SlimeToy.Engine.UI;
 using SlimeToy.Scenes;
+using static SlimeToy.Screenshots.Shots;
 
 // Plays a short scripted session of the Game scene in the real window and saves the screens that
 // docs/screenshots shows: the play screen at rest, a slime being squeezed, the property panel open, and
@@ -88,13 +89,6 @@ finally
     {
     }
 }
-
-static void Frames(GameHost host, int count)
-{
-    for (var i = 0; i < count; i++) host.Step();
-}
-
-static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
 
 static Vector2 ButtonCentre(GameHost host, string name)
 {

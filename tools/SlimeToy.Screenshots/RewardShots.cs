@@ -7,6 +7,7 @@ using SlimeToy.Ads;
 using SlimeToy.Data;
 using SlimeToy.Scenes;
 using SlimeToy.UI;
+using static SlimeToy.Screenshots.Shots;
 
 namespace SlimeToy.Screenshots;
 
@@ -71,22 +72,7 @@ internal static class RewardShots
 
     private static void TapPopupClose(GameHost host) => TapWidget(host, GuiManager.Instance!.GetScreen<DoubleRewardPopup>()!.noButton!);
 
-    private static void TapWidget(GameHost host, Button button)
-    {
-        var canvas = button.GetComponentInParent<Canvas>()!;
-        var at = button.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
-        host.Input.QueuePointer(-1, PointerPhase.Down, at);
-        Frames(host, 1);
-        host.Input.QueuePointer(-1, PointerPhase.Up, at);
-        Frames(host, 1);
-    }
-
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++) host.Step();
-    }
-
-    private static void Save(DesktopBackend backend, string dir, string name) => backend.SaveScreenshot(Path.Combine(dir, name));
+    private static void TapWidget(GameHost host, Button button) => Click(host, button);
 
     /// <summary>A quick click on the last active button whose object's name starts with <paramref name="name"/> (the topmost one).</summary>
     private static void Tap(GameHost host, string name)
@@ -95,11 +81,6 @@ internal static class RewardShots
         foreach (var button in host.FindObjectsOfType<Button>())
             if (button.SceneObject.Name.StartsWith(name, StringComparison.OrdinalIgnoreCase) && button.IsActiveAndEnabled) found = button;
         if (found == null) throw new InvalidOperationException($"No active button named like '{name}'");
-        var canvas = found.GetComponentInParent<Canvas>()!;
-        var at = found.SceneObject.RectTransform!.WorldRect.Center * canvas.ScaleFactor;
-        host.Input.QueuePointer(-1, PointerPhase.Down, at);
-        Frames(host, 1);
-        host.Input.QueuePointer(-1, PointerPhase.Up, at);
-        Frames(host, 1);
+        Click(host, found);
     }
 }

@@ -18,20 +18,8 @@ public static partial class GameScene
     private static DailyQuestsUI BuildDailyQuestsWindow(Transform canvas)
     {
         var host = GameHost.Current;
-        var root = Ui("Daily Quests Window", canvas);
-        root.RectTransform!.Stretch();
-        AddImage(root, null, color: DIM);
-        var group = root.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        group.blocksRaycasts = false;
-
-        var card = Ui("Card", root.Transform);
-        card.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(960f, 1500f), new Vector2(0f, 20f));
-        AddImage(card, "panel", sliced: true);
-
-        var title = Ui("Title", card.Transform);
-        title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(640f, 110f), new Vector2(0f, -50f), new Vector2(0.5f, 1f));
-        AddText(title, UiText.Get("menu_daily_quests", "Daily quests"), 66, INK, TextAnchor.MiddleCenter, bold: true);
+        var (root, group, card) = ModalCard("Daily Quests Window", canvas, new Vector2(960f, 1500f), new Vector2(0f, 20f),
+            "menu_daily_quests", "Daily quests", new Vector2(640f, 110f), 50f, 66);
         var close = IconButton("Close Button", card.Transform, "icon_close", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -50f), 110f);
 
         // The window counts its own coins, in the place where the play counter under the veil shows them.

@@ -17,20 +17,8 @@ public static partial class GameScene
     private static NotEnoughMoneyPopup BuildNotEnoughMoneyPopup(Transform canvas)
     {
         var host = GameHost.Current;
-        var root = Ui("Not Enough Money Popup", canvas);
-        root.RectTransform!.Stretch();
-        AddImage(root, null, color: DIM);
-        var group = root.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        group.blocksRaycasts = false;
-
-        var card = Ui("Card", root.Transform);
-        card.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(880f, 820f), new Vector2(0f, 40f));
-        AddImage(card, "panel", sliced: true);
-
-        var title = Ui("Title", card.Transform);
-        title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(720f, 100f), new Vector2(0f, -70f), new Vector2(0.5f, 1f));
-        AddText(title, UiText.Get("not_enough_money_title", "Not enough coins"), 62, INK, TextAnchor.MiddleCenter, bold: true);
+        var (root, group, card) = ModalCard("Not Enough Money Popup", canvas, new Vector2(880f, 820f), new Vector2(0f, 40f),
+            "not_enough_money_title", "Not enough coins", new Vector2(720f, 100f), 70f, 62);
 
         var coin = Ui("Coin", card.Transform);
         coin.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(190f, 190f), new Vector2(0f, 70f));

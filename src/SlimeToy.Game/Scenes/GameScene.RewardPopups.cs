@@ -14,20 +14,8 @@ public static partial class GameScene
     private static DoubleRewardPopup BuildDoubleRewardPopup(Transform canvas)
     {
         var host = GameHost.Current;
-        var root = Ui("Double Reward Popup", canvas);
-        root.RectTransform!.Stretch();
-        AddImage(root, null, color: DIM);
-        var group = root.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        group.blocksRaycasts = false;
-
-        var card = Ui("Card", root.Transform);
-        card.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(880f, 860f), new Vector2(0f, 40f));
-        AddImage(card, "panel", sliced: true);
-
-        var title = Ui("Title", card.Transform);
-        title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(740f, 100f), new Vector2(0f, -70f), new Vector2(0.5f, 1f));
-        AddText(title, UiText.Get("double_reward_title", "Double your prize?"), 62, INK, TextAnchor.MiddleCenter, bold: true);
+        var (root, group, card) = ModalCard("Double Reward Popup", canvas, new Vector2(880f, 860f), new Vector2(0f, 40f),
+            "double_reward_title", "Double your prize?", new Vector2(740f, 100f), 70f, 62);
 
         // Two coins, one a little behind the other: the prize, twice.
         var coinBack = Ui("Coin Behind", card.Transform);

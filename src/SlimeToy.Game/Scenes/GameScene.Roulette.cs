@@ -20,18 +20,9 @@ public static partial class GameScene
     private static RouletteScreen BuildRouletteScreen(Transform canvas, RouletteController? controller)
     {
         var host = GameHost.Current;
-        var root = Ui("Roulette Screen", canvas);
-        root.RectTransform!.Stretch();
-        AddImage(root, null, color: DIM);
-        root.AddComponent<CanvasGroup>();
-
-        var card = Ui("Card", root.Transform);
-        card.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(980f, 1500f), new Vector2(0f, 20f));
-        AddImage(card, "panel", sliced: true);
-
-        var title = Ui("Title", card.Transform);
-        title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(560f, 110f), new Vector2(0f, -50f), new Vector2(0.5f, 1f));
-        AddText(title, UiText.Get("menu_roulette", "Roulette"), 72, INK, TextAnchor.MiddleCenter, bold: true);
+        // The roulette keeps the plain slide: it is seen at once, without a fade.
+        var (root, _, card) = ModalCard("Roulette Screen", canvas, new Vector2(980f, 1500f), new Vector2(0f, 20f),
+            "menu_roulette", "Roulette", new Vector2(560f, 110f), 50f, 72, hidden: false);
 
         // The window counts its own coins, in the place where the play counter under the veil shows them.
         var coins = BuildCoinCounter(root.Transform);

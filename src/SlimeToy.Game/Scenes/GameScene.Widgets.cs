@@ -3,6 +3,7 @@ using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Rendering;
 using SlimeToy.Engine.Scenes;
 using SlimeToy.Engine.UI;
+using SlimeToy.UI;
 
 namespace SlimeToy.Scenes;
 
@@ -58,6 +59,35 @@ public static partial class GameScene
         var button = obj.AddComponent<Button>();
         button.pressedScale = 0.9f;
         return button;
+    }
+
+    /// <summary>
+    /// A popup's frame: a dimming veil over the whole canvas that takes every tap, with a candy card in the middle
+    /// and its title at the top. <paramref name="hidden"/> starts it transparent and taking no touches, as a popup
+    /// that fades in.
+    /// </summary>
+    private static (SceneObject Root, CanvasGroup Group, SceneObject Card) ModalCard(
+        string name, Transform canvas, Vector2 cardSize, Vector2 cardOffset, string titleKey, string titleFallback,
+        Vector2 titleSize, float titleTop, int titleFontSize, bool hidden = true)
+    {
+        var root = Ui(name, canvas);
+        root.RectTransform!.Stretch();
+        AddImage(root, null, color: DIM);
+        var group = root.AddComponent<CanvasGroup>();
+        if (hidden)
+        {
+            group.alpha = 0f;
+            group.blocksRaycasts = false;
+        }
+
+        var card = Ui("Card", root.Transform);
+        card.RectTransform!.Place(new Vector2(0.5f, 0.5f), cardSize, cardOffset);
+        AddImage(card, "panel", sliced: true);
+
+        var title = Ui("Title", card.Transform);
+        title.RectTransform!.Place(new Vector2(0.5f, 1f), titleSize, new Vector2(0f, -titleTop), new Vector2(0.5f, 1f));
+        AddText(title, UiText.Get(titleKey, titleFallback), titleFontSize, INK, TextAnchor.MiddleCenter, bold: true);
+        return (root, group, card);
     }
 
     /// <summary>A chunky candy button with a label.</summary>

@@ -12,7 +12,7 @@ using static SlimeToy.Screenshots.Shots;
 // Run it under a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/SlimeToy.Screenshots -- docs/screenshots
 if (args.Length < 1 || args[0] is "--help" or "-h")
 {
-    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR [--minigames | --dots [--landscape] | --loop WxH | --rewards | --ads]");
+    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR [--minigames | --dots [--landscape] | --loop WxH | --rewards | --ads | --feel]");
     return 2;
 }
 var outDir = Path.GetFullPath(args[0]);
@@ -24,6 +24,8 @@ if (args.Length >= 3 && args[1] == "--loop" && ProgramOptionsSize(args[2]) is { 
 if (args.Length >= 2 && args[1] == "--crafting") return SlimeToy.Screenshots.CraftingShots.Run(outDir, assets);
 // "--rewards": the roulette, the menu's countdown to the next spin and the daily quests window.
 if (args.Length >= 2 && args[1] == "--rewards") return SlimeToy.Screenshots.RewardShots.Run(outDir, assets);
+// "--feel": a held press at the default and the strongest feel, a slow and a fast drag, and frames after a release.
+if (args.Length >= 2 && args[1] == "--feel") return SlimeToy.Screenshots.FeelShots.Run(outDir, assets);
 // "--minigames": the painting game with strokes on the slime, the photo editor with its picker and result popup.
 if (args.Length >= 2 && args[1] == "--minigames") return MinigameShots.Run(outDir, assets);
 // The advertising's own session: banner, advert cards, the slider a video unlocks.

@@ -91,4 +91,12 @@ public class SolverBenchmarks
         _slime.Relax();
         return _mesh.NormalData[0] + _mesh.Bounds.Max;
     }
+
+    /// <summary>The smooth normals of the whole slime worked out again, as the drawing does after a moving frame.</summary>
+    [Benchmark]
+    public Vector3 SmoothNormals()
+    {
+        _mesh.InvalidateNormals();
+        return _mesh.NormalData[0];
+    }
 }

@@ -30,6 +30,7 @@ public class MinigameBenchmarks
     private int _frame;
     private string _photoPath = null!;
     private HeadlessGallery _gallery = null!;
+    private SlimeToy.Desktop.Platform.DesktopGallery _desktopGallery = null!;
 
     [Params("jpg", "png")]
     public string PhotoFormat { get; set; } = "jpg";
@@ -77,6 +78,7 @@ public class MinigameBenchmarks
             new StbImageWriteSharp.ImageWriter().WriteJpg(photo.GetRawData().ToArray(), 4000, 3000, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file, 90);
         }
         _gallery = new HeadlessGallery(_test.DataFolder, new Logger { WriteToStandardError = false });
+        _desktopGallery = new SlimeToy.Desktop.Platform.DesktopGallery(Path.Combine(_test.DataFolder, "Pictures", "SlimeToy"), new Logger { WriteToStandardError = false });
     }
 
     [GlobalCleanup]
@@ -94,11 +96,17 @@ public class MinigameBenchmarks
         _canvas.Upload();
     }
 
-    /// <summary>A 4000 x 3000 picture from the disk to a 512 x 512 covering photo, as the editor's worker does it.</summary>
+    /// <summary>A 4000 x 3000 picture from the disk to a 512 x 512 covering photo, as the editor's worker does it (full-size decode).</summary>
     [Benchmark]
-    public Texture2D? PrepareCameraPhoto()
+    public Texture2D? PrepareCameraPhoto() => Prepare(_gallery);
+
+    /// <summary>The same through the desktop's gallery, which decodes a JPEG straight at a reduced size.</summary>
+    [Benchmark]
+    public Texture2D? PrepareCameraPhotoOnDesktop() => Prepare(_desktopGallery);
+
+    private Texture2D? Prepare(IGallery gallery)
     {
-        var covered = PhotoEditorController.PreparePhoto(_gallery, _photoPath, 512, 512);
+        var covered = PhotoEditorController.PreparePhoto(gallery, _photoPath, 512, 512);
         return covered == null ? null : CropScale.CropTexture(covered, new Vector2(512, 512), CropOptions.CENTER, 0, 0);
     }
 }

@@ -14,6 +14,7 @@ public sealed class DesktopGallery : IGallery, IPictureBrowser
     public const int MAX_LISTED = 60;
 
     private readonly Logger _log;
+    private readonly ReducedJpeg _jpeg;
     private readonly string _albumFolder;
     private readonly string _browseFolder;
     private Action<string?>? _pending;
@@ -25,6 +26,7 @@ public sealed class DesktopGallery : IGallery, IPictureBrowser
         _albumFolder = Path.GetFullPath(albumFolder);
         _browseFolder = Path.GetFullPath(browseFolder ?? DefaultBrowseFolder(_albumFolder));
         _log = log;
+        _jpeg = new ReducedJpeg(log);
     }
 
     public event Action? OnPickStarted;
@@ -83,7 +85,8 @@ public sealed class DesktopGallery : IGallery, IPictureBrowser
         return result;
     }
 
-    public Texture2D? LoadImage(string path, int maxSize) => GalleryFiles.LoadImage(path, maxSize, _log);
+    /// <summary>JPEGs are decoded straight at a reduced size when the caller wants a smaller picture; the rest as usual.</summary>
+    public Texture2D? LoadImage(string path, int maxSize) => GalleryFiles.LoadImage(path, maxSize, _log, _jpeg.Decode);
 
     public string? SaveImage(byte[] png, string fileName)
     {

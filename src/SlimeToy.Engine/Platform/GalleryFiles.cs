@@ -15,7 +15,21 @@ public static class GalleryFiles
 
     private static readonly byte[] PNG_SIGNATURE = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static Texture2D? LoadImage(string path, int maxSize, Logger log)
+    /// <summary>
+    /// Something that decodes a picture straight at a reduced size: it gets the file's bytes (already
+    /// size-checked, header included) and the smallest width and height the caller needs, and returns a
+    /// picture at least that large, or null to leave the file to the ordinary decoder.
+    /// </summary>
+    public delegate Texture2D? ReducedDecoder(byte[] data, int minWidth, int minHeight);
+
+    public static Texture2D? LoadImage(string path, int maxSize, Logger log) => LoadImage(path, maxSize, log, null);
+
+    /// <summary>
+    /// Loads a picture no larger than <paramref name="maxSize"/> on its longer side. When a
+    /// <paramref name="reduced"/> decoder is given, it is tried first with the size the ordinary path would end
+    /// at, so the picture looks the same either way; the result is then fitted as usual.
+    /// </summary>
+    public static Texture2D? LoadImage(string path, int maxSize, Logger log, ReducedDecoder? reduced)
     {
         if (maxSize < 1)
         {
@@ -43,7 +57,8 @@ public static class GalleryFiles
             log.Warning($"Image '{path}' not loaded: {e.Message}");
             return null;
         }
-        if (!Texture2D.TryLoadPng(data, out var texture, out var error))
+        var texture = reduced != null ? TryReduced(data, maxSize, reduced) : null;
+        if (texture == null && !Texture2D.TryLoadPng(data, out texture, out var error))
         {
             log.Warning($"Image '{path}' not loaded: {error}.");
             return null;
@@ -51,6 +66,25 @@ public static class GalleryFiles
         FitWithin(texture!, maxSize);
         texture!.Name = Path.GetFileNameWithoutExtension(path);
         return texture;
+    }
+
+    // The header is read and the pixel cap checked before the reduced decoder sees the data.
+    private static Texture2D? TryReduced(byte[] data, int maxSize, ReducedDecoder reduced)
+    {
+        if (ReadSize(data) is not var (width, height)) return null;
+        if (width < 1 || height < 1 || width > Texture2D.MAX_SIZE || height > Texture2D.MAX_SIZE) return null;
+        var (minWidth, minHeight) = FittedSize(width, height, maxSize);
+        var texture = reduced(data, minWidth, minHeight);
+        return texture != null && texture.Width >= minWidth && texture.Height >= minHeight && texture.Width <= width && texture.Height <= height ? texture : null;
+    }
+
+    /// <summary>The size <see cref="FitWithin"/> gives a picture of this size.</summary>
+    public static (int Width, int Height) FittedSize(int width, int height, int maxSize)
+    {
+        var longer = Math.Max(width, height);
+        if (longer <= maxSize) return (width, height);
+        var scale = maxSize / (float)longer;
+        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
     }
 
     /// <summary>The image's size from its header alone, or null when it is not an image.</summary>
@@ -94,11 +128,8 @@ public static class GalleryFiles
     /// <summary>Scales the texture down (never up) so its longer side is at most <paramref name="maxSize"/>, keeping its shape.</summary>
     public static void FitWithin(Texture2D texture, int maxSize)
     {
-        var longer = Math.Max(texture.Width, texture.Height);
-        if (longer <= maxSize) return;
-        var scale = maxSize / (float)longer;
-        var width = Math.Max(1, (int)MathF.Round(texture.Width * scale));
-        var height = Math.Max(1, (int)MathF.Round(texture.Height * scale));
+        if (Math.Max(texture.Width, texture.Height) <= maxSize) return;
+        var (width, height) = FittedSize(texture.Width, texture.Height, maxSize);
         // Halving first averages every source pixel; one bilinear step over a large ratio would skip most of them.
         while (texture.Width >= width * 2 && texture.Height >= height * 2)
             texture.Resize(texture.Width / 2, texture.Height / 2);

@@ -69,7 +69,6 @@ public sealed class ChooseMinigameScreen : PopupScreen
     public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null)
     {
         _leaving = true;
-        SetInput(false);
         SlideAndFadeHide(instantly, left);
     }
 

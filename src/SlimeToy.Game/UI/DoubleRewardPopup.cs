@@ -41,11 +41,7 @@ public sealed class DoubleRewardPopup : PopupScreen
         FadeIn();
     }
 
-    public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null)
-    {
-        SetInput(false);
-        SlideAndFadeHide(instantly, left);
-    }
+    public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null) => SlideAndFadeHide(instantly, left);
 
     public override void OnHide() => FadeOut(inputOff: true);
 

@@ -26,7 +26,6 @@ public sealed class LanguagePopup : PopupScreen
 
     public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null)
     {
-        SetInput(false);
         SlideAndFadeHide(instantly, left);
         onComplete?.Invoke();
     }

@@ -39,12 +39,7 @@ public sealed class NotEnoughMoneyPopup : PopupScreen
     // No appear sound: the popup answers a tap that already made one.
     public override void OnShow() => FadeIn();
 
-    public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null)
-    {
-        // Leaving: no second tap lands on it while it slides and fades away.
-        SetInput(false);
-        SlideAndFadeHide(instantly, left);
-    }
+    public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null) => SlideAndFadeHide(instantly, left);
 
     public override void OnHide() => FadeOut(inputOff: false);
 

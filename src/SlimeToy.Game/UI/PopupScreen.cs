@@ -28,9 +28,14 @@ public class PopupScreen : GuiScreen
         rectTransform.TweenAnchoredPosition(ShowLocalPosition, instantly ? 0f : animDuration).OnComplete(OnShow);
     }
 
-    /// <summary>Slides the panel to its hidden place (mirrored when <paramref name="left"/>); the slide's end calls <see cref="GuiScreen.OnHide"/>.</summary>
+    /// <summary>
+    /// Slides the panel to its hidden place (mirrored when <paramref name="left"/>); the slide's end calls
+    /// <see cref="GuiScreen.OnHide"/>. The panel takes no input from the moment it starts to leave, so a second
+    /// tap cannot pay or navigate twice.
+    /// </summary>
     protected void SlideAndFadeHide(bool instantly, bool left)
     {
+        SetInput(false);
         IsHiding = true;
         if (rectTransform == null)
         {

@@ -41,7 +41,6 @@ public sealed class PrivacyWindow : PopupScreen
 
     public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null)
     {
-        SetInput(false);
         SlideAndFadeHide(instantly, left);
         onComplete?.Invoke();
     }

@@ -88,7 +88,6 @@ public sealed class DotsResultRewardPopup : PopupScreen
     public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null)
     {
         _leaving = true;
-        SetInput(false);
         SlideAndFadeHide(instantly, left);
     }
 

@@ -113,12 +113,7 @@ public sealed class DailyQuestsUI : PopupScreen
         FadeIn();
     }
 
-    public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null)
-    {
-        // No claim or refresh from the moment the window starts to leave.
-        SetInput(false);
-        SlideAndFadeHide(instantly, left);
-    }
+    public override void Hide(bool instantly = false, bool left = false, Action? onComplete = null) => SlideAndFadeHide(instantly, left);
 
     public override void OnHide() => FadeOut(inputOff: true);
 

@@ -47,7 +47,10 @@ public partial class GameSlime
     private SceneObject? _meshObj;
     private Mesh? _mesh;
     private Vector3[] _originalVertices = Array.Empty<Vector3>();
-    private Vector3[] _vertexVelocities = Array.Empty<Vector3>();
+    // The relaxation reads the rest shape and keeps the velocities as one array of x, one of y and one of z,
+    // so eight vertices' worth loads straight into a vector; only the drawn positions stay packed.
+    private SoftBodyLanes.Components _rest = new(0);
+    private SoftBodyLanes.Components _velocity = new(0);
     // True once the slime lies exactly at rest and still; the mesh version it had then.
     private bool _atRest;
     private int _restVersion;
@@ -68,12 +71,13 @@ public partial class GameSlime
     /// <summary>The live positions, edited in place (empty before the first mesh is attached).</summary>
     internal Span<Vector3> DisplacedVertices => EditPositions();
 
-    internal Span<Vector3> VertexVelocities
+    /// <summary>The vertices' velocities, read and written one vertex at a time; the slime is no longer at rest.</summary>
+    internal SoftBodyLanes.Components VertexVelocities
     {
         get
         {
             _atRest = false;
-            return _vertexVelocities;
+            return _velocity;
         }
     }
 
@@ -103,7 +107,9 @@ public partial class GameSlime
             mesh.GetVertices(_originalVertices);
             RestShapes.AddOrUpdate(mesh, _originalVertices);
         }
-        _vertexVelocities = new Vector3[count];
+        _rest = new SoftBodyLanes.Components(count);
+        for (var i = 0; i < count; i++) _rest[i] = _originalVertices[i];
+        _velocity = new SoftBodyLanes.Components(count);
         // One relaxation still runs, so the normals follow the new rest shape.
         _atRest = false;
         mesh.MarkDynamic();
@@ -315,7 +321,7 @@ public partial class GameSlime
         if (!(reach > 0f) || !(s.springForce > 0f)) return;
         var x = mesh.VertexData;
         var rest = _originalVertices;
-        var count = Math.Min(x.Length, Math.Min(rest.Length, _vertexVelocities.Length));
+        var count = Math.Min(x.Length, Math.Min(rest.Length, _velocity.Length));
         var inner = s.radiusDeformate * s.radiusDeformate;
         var reachSquared = reach * reach;
         // The dent's depth: its deepest vertex under the finger.
@@ -331,7 +337,7 @@ public partial class GameSlime
         var kick = JIGGLE_STRENGTH * MathF.Sqrt(s.springForce);
         // Depth runs along local +z, as the press measures it: out of the slime is local -z.
         var outward = -Vector3.UnitZ;
-        var velocities = _vertexVelocities;
+        var velocities = _velocity;
         for (var i = 0; i < count; i++)
         {
             var dx = rest[i].X - p.X;
@@ -370,14 +376,14 @@ public partial class GameSlime
             restTime = REST_TIME,
         };
         var rest = _originalVertices.AsSpan(0, x.Length);
-        var velocities = _vertexVelocities.AsSpan(0, x.Length);
+        var velocities = _velocity;
         var blocks = SoftBodyLanes.IsSupported ? x.Length / SoftBodyLanes.WIDTH : 0;
-        var moving = SoftBodyLanes.Relax(x, rest, velocities, blocks, step);
+        var moving = SoftBodyLanes.Relax(x, rest, _rest, velocities, blocks, step);
         for (var i = blocks * SoftBodyLanes.WIDTH; i < x.Length; i++)
         {
             var r = rest[i];
             ref var xi = ref x[i];
-            ref var vi = ref velocities[i];
+            var vi = velocities[i];
             Pull(ref xi, r, step.pull);
             Spring(ref xi, ref vi, r, step.springStep, step.damp, step.maxSpeed, dt);
             // A vertex that has come home is set exactly there: it stays put at no cost, and its dying
@@ -392,6 +398,7 @@ public partial class GameSlime
             {
                 moving++;
             }
+            velocities[i] = vi;
         }
         _atRest = moving == 0;
 
@@ -413,8 +420,10 @@ public partial class GameSlime
     {
         var s = _currentDeformationSettings;
         var dt = Time.DeltaTime;
-        Spring(ref EditPositions()[i], ref _vertexVelocities[i], _originalVertices[i], s.springForce * dt,
+        var velocity = _velocity[i];
+        Spring(ref EditPositions()[i], ref velocity, _originalVertices[i], s.springForce * dt,
             DampingFactor(dt, s.damping), MaxSpeed(s.maxMagnitude), dt);
+        _velocity[i] = velocity;
     }
 
     private static float PullFraction(float dt, float backValue) => Math.Clamp(dt * backValue, 0f, 1f);

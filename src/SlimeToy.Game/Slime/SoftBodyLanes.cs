@@ -155,14 +155,63 @@ internal static class SoftBodyLanes
     }
 
     /// <summary>
-    /// The pull and spring of the first <paramref name="blocks"/> blocks of eight vertices; vertices that
-    /// have come home are set exactly there. Returns how many are still moving.
+    /// One (x, y, z) value per vertex, kept as an array of x, one of y and one of z: eight vertices' worth of
+    /// a component loads straight into a vector, with no unpacking.
     /// </summary>
-    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> rest, Span<Vector3> velocities, int blocks, in Step step)
+    public sealed class Components
     {
+        public readonly float[] x;
+        public readonly float[] y;
+        public readonly float[] z;
+
+        public Components(int count)
+        {
+            x = new float[count];
+            y = new float[count];
+            z = new float[count];
+        }
+
+        public int Length => x.Length;
+
+        public Vector3 this[int i]
+        {
+            get => new(x[i], y[i], z[i]);
+            set
+            {
+                x[i] = value.X;
+                y[i] = value.Y;
+                z[i] = value.Z;
+            }
+        }
+
+        public Vector3[] ToArray()
+        {
+            var all = new Vector3[Length];
+            for (var i = 0; i < all.Length; i++) all[i] = this[i];
+            return all;
+        }
+    }
+
+    /// <summary>
+    /// The pull and spring of the first <paramref name="blocks"/> blocks of eight vertices; vertices that
+    /// have come home are set exactly there. <paramref name="restPacked"/> and <paramref name="rest"/> hold
+    /// the same rest shape, packed and by component. Returns how many are still moving.
+    /// </summary>
+    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> restPacked, Components rest, Components velocities, int blocks, in Step step)
+    {
+        if (blocks == 0) return 0;
+        // Every array holds at least blocks * WIDTH values: the loads below need no further checks.
+        var count = blocks * WIDTH;
+        if (positions.Length < count || restPacked.Length < count || rest.Length < count || velocities.Length < count)
+            throw new ArgumentException("The relaxation was given fewer vertices than blocks");
         ref var xFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions));
-        ref var rFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(rest));
-        ref var vFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(velocities));
+        ref var rFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(restPacked));
+        ref var rxFirst = ref MemoryMarshal.GetArrayDataReference(rest.x);
+        ref var ryFirst = ref MemoryMarshal.GetArrayDataReference(rest.y);
+        ref var rzFirst = ref MemoryMarshal.GetArrayDataReference(rest.z);
+        ref var uxFirst = ref MemoryMarshal.GetArrayDataReference(velocities.x);
+        ref var uyFirst = ref MemoryMarshal.GetArrayDataReference(velocities.y);
+        ref var uzFirst = ref MemoryMarshal.GetArrayDataReference(velocities.z);
         var pull = Vector256.Create(step.pull);
         var springStep = Vector256.Create(step.springStep);
         var damp = Vector256.Create(step.damp);
@@ -176,25 +225,30 @@ internal static class SoftBodyLanes
         var moving = 0;
         for (var b = 0; b < blocks; b++)
         {
+            var lane = (nuint)(b * WIDTH);
+            var ux = Vector256.LoadUnsafe(ref uxFirst, lane);
+            var uy = Vector256.LoadUnsafe(ref uyFirst, lane);
+            var uz = Vector256.LoadUnsafe(ref uzFirst, lane);
             Load(ref xFirst, b, out var x0, out var x1, out var x2);
-            Load(ref rFirst, b, out var r0, out var r1, out var r2);
-            Load(ref vFirst, b, out var u0, out var u1, out var u2);
-            if (skipResting && Vector256.EqualsAll(x0, r0) && Vector256.EqualsAll(x1, r1) && Vector256.EqualsAll(x2, r2)
-                && ((u0 | u1 | u2) & SIGN_OFF) == Vector256<float>.Zero)
-                continue;
+            if (skipResting && ((ux | uy | uz) & SIGN_OFF) == Vector256<float>.Zero)
+            {
+                // Still: skipped when also exactly home, which the packed rest shape tells without unpacking.
+                Load(ref rFirst, b, out var r0, out var r1, out var r2);
+                if (Vector256.EqualsAll(x0, r0) && Vector256.EqualsAll(x1, r1) && Vector256.EqualsAll(x2, r2)) continue;
+            }
             var x = X(x0, x1, x2);
             var y = Y(x0, x1, x2);
             var z = Z(x0, x1, x2);
-            var rx = X(r0, r1, r2);
-            var ry = Y(r0, r1, r2);
-            var rz = Z(r0, r1, r2);
+            var rx = Vector256.LoadUnsafe(ref rxFirst, lane);
+            var ry = Vector256.LoadUnsafe(ref ryFirst, lane);
+            var rz = Vector256.LoadUnsafe(ref rzFirst, lane);
 
             x += (rx - x) * pull;
             y += (ry - y) * pull;
             z += (rz - z) * pull;
-            var ux = (X(u0, u1, u2) - (x - rx) * springStep) * damp;
-            var uy = (Y(u0, u1, u2) - (y - ry) * springStep) * damp;
-            var uz = (Z(u0, u1, u2) - (z - rz) * springStep) * damp;
+            ux = (ux - (x - rx) * springStep) * damp;
+            uy = (uy - (y - ry) * springStep) * damp;
+            uz = (uz - (z - rz) * springStep) * damp;
             var lengthSquared = ux * ux + uy * uy + uz * uz;
             var fast = Vector256.GreaterThan(lengthSquared, maxSpeedSquared);
             if (fast != Vector256<float>.Zero)
@@ -222,7 +276,9 @@ internal static class SoftBodyLanes
             }
             moving += WIDTH - BitOperations.PopCount(home.ExtractMostSignificantBits());
             Store(ref xFirst, b, x, y, z);
-            Store(ref vFirst, b, ux, uy, uz);
+            ux.StoreUnsafe(ref uxFirst, lane);
+            uy.StoreUnsafe(ref uyFirst, lane);
+            uz.StoreUnsafe(ref uzFirst, lane);
         }
         return moving;
     }

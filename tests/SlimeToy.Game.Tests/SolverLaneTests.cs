@@ -156,7 +156,10 @@ public class SolverLaneTests
             if (d < s.radiusDeformate)
             {
                 var a = s.radiusDeformate - d;
-                var depth = MathF.Pow(a, s.powDeformate) * s.multiplay;
+                // The depth falls off with a distance softened over 0.3 of the radius, so the bottom is round.
+                var core = 0.3f * s.radiusDeformate;
+                var softened = (MathF.Sqrt(d * d + core * core) - core) / (MathF.Sqrt(1f + 0.3f * 0.3f) - 0.3f);
+                var depth = MathF.Pow(MathF.Max(s.radiusDeformate - softened, 0f), s.powDeformate) * s.multiplay;
                 // The soft depth limit: a push taken whole up to 80 % of the bowl-shaped deepest, eased past it.
                 var u = d / s.radiusDeformate;
                 var cap = s.maxOutZ * (1f - u * u) * (1f - u * u);

@@ -13,6 +13,12 @@ public class SolverTests
     private const float DT = 1f / 60f;
 
     /// <summary>
+    /// The push at half the radius: 0.1 times the reach there, which is 1 minus the softened distance
+    /// (sqrt(0.5² + 0.3²) - 0.3) / (sqrt(1 + 0.3²) - 0.3) = 0.6195 (the plain reach would be 0.5).
+    /// </summary>
+    private const float PUSH_AT_HALF = 0.0619511f;
+
+    /// <summary>
     /// A slime made of a handful of loose vertices with plain numbers: radii 1 and 2, linear falloffs, unit
     /// factors, so each displacement can be worked out by hand. The solver is disabled unless a test lets the
     /// frames drive it, and the clock already holds one frame of 1/60 s.
@@ -57,7 +63,7 @@ public class SolverTests
     }
 
     [Theory]
-    [InlineData(0.5f, 0.5f, 0.05f)] // inner zone: smeared by a = 0.5 and pushed by 0.1 a
+    [InlineData(0.5f, 0.5f, PUSH_AT_HALF)] // inner zone: smeared by a = 0.5 and pushed by 0.1 of the rounded reach
     [InlineData(1.0f, 1.0f, 0f)] // exactly at radiusDeformate: the ring, smear by b = 1, no push
     [InlineData(1.5f, 0.5f, 0f)] // ring: smear by b = 0.5
     [InlineData(2.0f, 0f, 0f)] // exactly at radiusSmear: untouched
@@ -82,7 +88,7 @@ public class SolverTests
 
         rig.Slime.Deform(new Vector3(0f, 0f, -3f), Vector3.Zero, 1f);
 
-        Assert.Equal(0.4f + 0.05f, rig.Vertices[0].Z, 5);
+        Assert.Equal(0.4f + PUSH_AT_HALF, rig.Vertices[0].Z, 5);
     }
 
     [Fact]
@@ -140,6 +146,33 @@ public class SolverTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(3.5f)]
+    public void A_press_has_a_round_bottom_under_the_finger_the_full_push_there_and_nothing_at_the_rim(float power)
+    {
+        // A line of vertices from the finger out past the radius, every 1/80 of it.
+        const float STEP = 0.0125f;
+        using var rig = new Rig(Enumerable.Range(0, 97).Select(i => new Vector3(i * STEP, 0f, 0f)).ToArray());
+        rig.Settings.powDeformate = power;
+
+        rig.Slime.Deform(Vector3.Zero, Vector3.Zero, 1f);
+
+        var z = rig.Vertices.Select(v => v.Z).ToArray();
+        var line = string.Join(" ", z.Select(d => d.ToString("0.0000")));
+        // Under the finger the push is as strong as ever: force x radius^power.
+        Assert.Equal(0.1f, z[0], 5);
+        // No point at the bottom: the depth leaves the centre level (a cone would fall away at once, as steeply
+        // as anywhere else or more), then falls off steadily to nothing at the rim.
+        var centreSlope = (z[0] - z[1]) / STEP;
+        var steepest = Enumerable.Range(1, 80).Max(i => (z[i - 1] - z[i]) / STEP);
+        Assert.True(centreSlope < 0.1f * steepest, $"the depth falls {centreSlope:0.0000} per unit at the centre, {steepest:0.0000} where steepest: {line}");
+        for (var i = 1; i < z.Length; i++) Assert.True(z[i] <= z[i - 1], $"a step at {i}: {line}");
+        Assert.True(z[79] < 0.03f * z[0], $"just inside the rim the press still pushes {z[79]:0.0000}");
+        Assert.All(z.Skip(80), d => Assert.Equal(0f, d));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f)] // a still finger only pushes
     [InlineData(300f, 0f, 0f, 0.5f, 0f)] // 300 pixels smear like 1
     [InlineData(-300f, 42f, 7f, -0.5f, 0.5f)] // each axis clamped alone; z plays no part
@@ -153,13 +186,13 @@ public class SolverTests
         var v = rig.Vertices[0];
         Assert.Equal(expectedDx, v.X, 5);
         Assert.Equal(0.5f + expectedDy, v.Y, 5);
-        Assert.Equal(0.05f, v.Z, 5);
+        Assert.Equal(PUSH_AT_HALF, v.Z, 5);
     }
 
     [Theory]
-    [InlineData(1f, 0.05f)]
-    [InlineData(2f, 0.025f)]
-    [InlineData(0.5f, 0.1f)]
+    [InlineData(1f, PUSH_AT_HALF)]
+    [InlineData(2f, PUSH_AT_HALF / 2f)]
+    [InlineData(0.5f, PUSH_AT_HALF * 2f)]
     public void The_push_is_converted_into_the_slime_s_local_space(float scale, float expectedDz)
     {
         using var rig = new Rig(new Vector3(0f, 0.5f, 0f));

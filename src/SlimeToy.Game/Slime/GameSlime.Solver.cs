@@ -249,6 +249,8 @@ public partial class GameSlime
             smearInner = right + up,
             smearOuter = rightOut + upOut,
             radiusInner = radiusInner,
+            core = SoftBodyLanes.ROUND_CORE * radiusInner,
+            coreSquared = SoftBodyLanes.ROUND_CORE * radiusInner * SoftBodyLanes.ROUND_CORE * radiusInner,
             radiusOuter = s.radiusSmear,
             // Most vertices lie far from the finger: a squared test with a little slack skips their square
             // root, and the exact comparisons still decide the zone of every vertex near the edge.
@@ -275,7 +277,8 @@ public partial class GameSlime
             {
                 var u = d / radiusInner;
                 var a = radiusInner - d;
-                var depth = Power(a, pass.powDepth) * pass.multiplay;
+                var rounded = MathF.Max(radiusInner - (MathF.Sqrt(distanceSquared + pass.coreSquared) - pass.core) * SoftBodyLanes.ROUND_SCALE, 0f);
+                var depth = Power(rounded, pass.powDepth) * pass.multiplay;
                 var pushZ = force.Z * depth;
                 if (pushZ > 0f) depth *= SoftLimitGain(v.Z, pass.maxZ * Bowl(u), pushZ);
                 v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay);

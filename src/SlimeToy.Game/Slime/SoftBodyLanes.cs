@@ -23,6 +23,17 @@ internal static class SoftBodyLanes
     /// <summary>Share of a vertex's deepest depth that a push reaches in full; past it the push eases into the limit.</summary>
     public const float SOFT_LIMIT_KNEE = 0.8f;
 
+    /// <summary>
+    /// Share of the press radius over which the bottom of a dent is rounded off. The depth falls off with a
+    /// softened distance from the finger, sqrt(d² + c²) - c for c this share of the radius, scaled to reach
+    /// the full radius at the rim: the bottom has no point (its slope under the finger is 0), so it does not
+    /// catch the light in one bright dot, while the push under the finger and at the rim stay as they were.
+    /// </summary>
+    public const float ROUND_CORE = 0.3f;
+
+    /// <summary>Brings the softened distance back to the press radius at the rim: 1 / (sqrt(1 + core²) - core).</summary>
+    public static readonly float ROUND_SCALE = 1f / (MathF.Sqrt(1f + ROUND_CORE * ROUND_CORE) - ROUND_CORE);
+
     public static bool IsSupported => Avx2.IsSupported;
 
     // Lane j of block vector k holds component (3j + k) mod 3 of vertex (3j + k) / 3. The x components sit
@@ -47,6 +58,9 @@ internal static class SoftBodyLanes
         public Vector3 smearInner;
         public Vector3 smearOuter;
         public float radiusInner;
+        /// <summary>The rounded core of the depth falloff, <see cref="ROUND_CORE"/> of the press radius, and its square.</summary>
+        public float core;
+        public float coreSquared;
         public float radiusOuter;
         public float reachSquared;
         public float multiplay;
@@ -100,6 +114,9 @@ internal static class SoftBodyLanes
         var radiusOuter = Vector256.Create(pass.radiusOuter);
         var m = Vector256.Create(pass.multiplay);
         var maxZ = Vector256.Create(pass.maxZ);
+        var core = Vector256.Create(pass.core);
+        var coreSquared = Vector256.Create(pass.coreSquared);
+        var roundScale = Vector256.Create(ROUND_SCALE);
         for (var b = 0; b < blocks; b++)
         {
             Load(ref first, b, out var v0, out var v1, out var v2);
@@ -121,7 +138,8 @@ internal static class SoftBodyLanes
                 var u = d / radiusInner;
                 var uu = u * u;
                 var a = radiusInner - d;
-                var depth = Power(a, pass.powDepth) * m;
+                var rounded = Vector256.Max(radiusInner - (Vector256.Sqrt(distanceSquared + coreSquared) - core) * roundScale, Vector256<float>.Zero);
+                var depth = Power(rounded, pass.powDepth) * m;
                 var smear = Power(a, pass.powSmear) * m;
                 var bowl = Vector256<float>.One - uu;
                 var cap = maxZ * (bowl * bowl);

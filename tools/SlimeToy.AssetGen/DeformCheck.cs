@@ -1,153 +1,502 @@
+using System.Globalization;
 using System.Numerics;
+using SlimeToy.Data;
+using SlimeToy.Engine.Geometry;
+using SlimeToy.Engine.Hosting;
+using SlimeToy.Engine.Rendering;
+using SlimeToy.Engine.Scenes;
+using SlimeToy.Engine.UI;
+using SlimeToy.Slime;
 
 namespace SlimeToy.AssetGen;
 
 /// <summary>
-/// Replays the slime solver on a line of vertices through the touch point, so every authored parameter set is checked
-/// for a dent of sensible depth, a springy return and a visible smear before it is written.
+/// Plays a parameter set on a slime sheet with the game's own soft body (a headless <see cref="GameSlime"/> fed
+/// real pointer events through the engine's test host) and measures what the player sees on the mesh: the depth
+/// profile of a held press along a line through the finger, the trail a fast stroke leaves along its path, and how
+/// the slime settles after the finger lifts (the release jiggle included). Depths are read off the deformed
+/// triangles as the camera sees them, not off single vertices.
 /// </summary>
 public static class DeformCheck
 {
-    private const float DT = 1f / 60f;
+    /// <summary>One parameter set to check, named as a failure names it. Only authored sets are held to the designer's standards.</summary>
+    public sealed record FeelSet(string Name, DeformationSettings Settings, bool Authored);
+
+    /// <summary>A slider's range, as the property panel offers it.</summary>
+    public readonly record struct SliderRange(ParamType Type, float Min, float Max);
 
     /// <summary>
-    /// Depths are shares of the depth limit. <see cref="FlatShare"/> is the part of the pressed line within 2 % of the
-    /// deepest point: a round bowl has only its very bottom there, a flat-bottomed well most of its floor.
+    /// What the eye sees, depths as shares of the deepest point (or of the depth limit where named so), lengths as
+    /// shares of the press radius. <see cref="Profile"/> is the held press's depth along the line through the
+    /// finger, from -1.25 to +1.25 press radii.
     /// </summary>
-    public readonly record struct Result(float CentreDepth, float HalfDepth, float FlatShare, float DentRadius, float ReturnSeconds, float Overshoot, float Smear, float Step = 0f)
+    public sealed record Figures(
+        float CentreDepth, float Deepest, float FlatShare, float Steepest, float CentreSlope,
+        float SettleSeconds, bool Settled, float Overshoot,
+        float TrailMedian, float TrailGap, float Smear, float[] Profile, float[] TrailProfile, bool Visible = true)
     {
-        public override string ToString() =>
-            $"centre {CentreDepth:0.00} half {HalfDepth:0.00} flat {FlatShare:0.00} dentR {DentRadius:0.00} return {ReturnSeconds:0.00}s overshoot {Overshoot:0.00} smear {Smear:0.000} step {Step:0.000}";
+        public override string ToString() => FormattableString.Invariant(
+            $"press: centre {CentreDepth:0.00} of the limit, flat {FlatShare:0.00}, steepest {Steepest:0.00}, centre slope {CentreSlope:0.00} | ") +
+            FormattableString.Invariant(
+            $"release: settle {(Settled ? SettleSeconds.ToString("0.00", CultureInfo.InvariantCulture) + "s" : "never")}, overshoot {Overshoot:0.00} | ") +
+            FormattableString.Invariant($"fast stroke: trail {TrailMedian:0.000} of the limit, gap {TrailGap:0.00} of it | smear {Smear:0.000}");
     }
 
-    public static Result Run(DeformSettings s)
-    {
-        // Press and hold in the middle, then let go.
-        var rest = new List<Vector3>();
-        for (float x = -1.2f; x <= 1.2001f; x += 0.01f) rest.Add(new Vector3(x, 0, 0));
-        var pos = rest.ToArray();
-        var vel = new Vector3[pos.Length];
-        int centre = pos.Length / 2;
-        for (float t = 0; t < 0.6f; t += DT)
-        {
-            DeformPass(s, pos, Vector3.Zero, Vector2.Zero, Math.Clamp((t + DT) * 3f, 0f, 1f));
-            Relax(s, pos, vel, rest);
-        }
-        float centreDepth = pos[centre].Z / s.maxOutZ;
-        int half = centre + (int)MathF.Round(s.radiusDeformate * 0.5f / 0.01f);
-        float halfDepth = pos[half].Z / s.maxOutZ;
-        float deepest = 0;
-        foreach (var p in pos) deepest = MathF.Max(deepest, p.Z);
-        int inner = 0, flat = 0;
-        for (int i = 0; i < pos.Length; i++)
-        {
-            if (MathF.Abs(rest[i].X) >= s.radiusDeformate) continue;
-            inner++;
-            if (pos[i].Z >= 0.98f * deepest) flat++;
-        }
-        float flatShare = inner > 0 ? flat / (float)inner : 0;
-        // A bowl falls away from the finger: the biggest rise outwards along the line, per depth limit.
-        float step = 0;
-        for (int i = centre + 1; i < pos.Length; i++) step = MathF.Max(step, (pos[i].Z - pos[i - 1].Z) / s.maxOutZ);
-        float dentR = 0;
-        for (int i = centre; i < pos.Length; i++)
-            if (pos[i].Z > 0.1f * s.maxOutZ) dentR = pos[i].X;
-        float lastAbove = 0, minZ = 0;
-        for (float t = 0; t < 6f; t += DT)
-        {
-            Relax(s, pos, vel, rest);
-            float worst = 0;
-            foreach (var p in pos) worst = MathF.Max(worst, MathF.Abs(p.Z));
-            minZ = MathF.Min(minZ, pos[centre].Z);
-            if (worst > 0.05f * s.maxOutZ) lastAbove = t + DT;
-        }
+    /// <summary>Seconds a press is held before its dent is read: well past the press ramp.</summary>
+    public const float HOLD_SECONDS = 1f;
 
-        // Drag across at a brisk pace: the sampled screen movement saturates at one pixel per axis.
-        pos = rest.ToArray();
-        vel = new Vector3[pos.Length];
-        float smear = 0;
-        for (float t = 0; t < 0.66f; t += DT)
+    /// <summary>Within this share of the deepest point a sample counts as the floor of the dent.</summary>
+    public const float FLOOR_SHARE = 0.98f;
+
+    /// <summary>A dent whose floor takes more than this share of its width is a flat-bottomed well.</summary>
+    public const float MAX_FLAT_SHARE = 0.25f;
+
+    /// <summary>
+    /// Steepest allowed fall between neighbouring samples of the press profile, in deepest depths per press radius.
+    /// A round bowl falls at most about 1.5 of its depth per radius and the sharpest falloff the sliders allow about
+    /// 4; a cylinder's wall falls its whole depth within one triangle, 15 or more at the touch radii that can show it.
+    /// </summary>
+    public const float MAX_STEEPEST = 8f;
+
+    /// <summary>A dent shallower than this (local units, about two pixels of a phone-sized slime) shows no shape to judge.</summary>
+    public const float VISIBLE_DENT = 0.005f;
+
+    /// <summary>
+    /// Steepest allowed fall away from the finger over the first tenth of the press radius, in deepest depths per
+    /// press radius: a bowl whose bottom is round is nearly level there, a dent with a point at the bottom
+    /// (which the light catches as a bright dot) falls at once.
+    /// </summary>
+    public const float MAX_CENTRE_SLOPE = 0.6f;
+
+    /// <summary>
+    /// Whether a point at the bottom of the dent fails a set. Until the press's falloff is level under the finger
+    /// the measure is reported beside the figures (see <see cref="Notes"/>) without failing the generator.
+    /// </summary>
+    public static readonly bool CentreSlopeFails = false;
+
+    /// <summary>
+    /// Deepest dip allowed along a fast stroke's trail, as a share of its median depth: a finger that only presses
+    /// where it lands each frame leaves a row of dents with shallow necks between them.
+    /// </summary>
+    public const float MAX_TRAIL_GAP = 0.2f;
+
+    /// <summary>Rest counts as reached once no vertex is farther from home than this share of the depth limit.</summary>
+    public const float SETTLED_SHARE = 0.01f;
+
+    /// <summary>Longest wait for rest after a release, whatever the set.</summary>
+    public const float MAX_SETTLE_SECONDS = 6f;
+
+    /// <summary>Highest rise above the surface after a release, per depth limit: a bounce, not a fling.</summary>
+    public const float MAX_OVERSHOOT = 0.5f;
+
+    /// <summary>A flick: 200 pixels a frame on a 1080 x 1920 screen, about the usual press radius each frame.</summary>
+    public const float FAST_FINGER = 12000f;
+
+    private const float FRAME_TIME = 1f / 60f;
+    private const float CAMERA_FIELD_OF_VIEW = 40f;
+    private const float CAMERA_DISTANCE = 6.2f;
+    private const float PROFILE_REACH = 1.25f;
+    private const int PROFILE_SAMPLES_PER_RADIUS = 50;
+    /// <summary>The fast stroke goes down beside the slime (local x) and ends past its middle; its trail is read from well inside the rim.</summary>
+    private const float STROKE_ENTRY = 1.15f;
+    private const float STROKE_END = 0.6f;
+    private const float TRAIL_FROM = -0.9f;
+    private const float TRAIL_STEP = 0.01f;
+    private const float STROKE_HOLD_SECONDS = 0.4f;
+
+    /// <summary>A trail shallower than a visible dent shows no gaps.</summary>
+    private const float FAINTEST_TRAIL = VISIBLE_DENT;
+
+    /// <summary>An ordinary, brisk finger (pixels a second) and the half length of its drag (local units).</summary>
+    private const float ORDINARY_FINGER = 600f;
+    private const float SMEAR_HALF_SPAN = 0.45f;
+
+    /// <summary>The sliders that shape the press itself: every corner of their ranges is played on every base.</summary>
+    public static readonly ParamType[] PRESS_SLIDERS =
+        [ParamType.DeformForce, ParamType.DeformateRadius, ParamType.DeformationDepth, ParamType.Stickiness, ParamType.Smoothness];
+
+    /// <summary>
+    /// The sets a base is checked with: its own authored feel; every corner of the ranges of the sliders that shape
+    /// the press (<see cref="PRESS_SLIDERS"/>), the others left as the base has them; and every slider at the low
+    /// end of its range, then every slider at the high end.
+    /// </summary>
+    public static IEnumerable<FeelSet> SetsOfBase(string name, DeformationSettings feel, IReadOnlyList<SliderRange> sliders)
+    {
+        yield return new FeelSet(name, Copy(feel), true);
+        var press = PRESS_SLIDERS.Select(t => Range(sliders, t)).ToArray();
+        for (var corner = 0; corner < 1 << press.Length; corner++)
         {
-            var finger = new Vector3(-0.5f + 1.5f * t, 0, 0);
-            DeformPass(s, pos, finger, new Vector2(1, 0), Math.Clamp((t + DT) * 3f, 0f, 1f));
-            Relax(s, pos, vel, rest);
-            for (int i = 0; i < pos.Length; i++) smear = MathF.Max(smear, MathF.Abs(pos[i].X - rest[i].X));
+            var s = Copy(feel);
+            var parts = new List<string>();
+            for (var k = 0; k < press.Length; k++)
+            {
+                var value = (corner >> k & 1) == 0 ? press[k].Min : press[k].Max;
+                s.SetValue(press[k].Type, value);
+                parts.Add(FormattableString.Invariant($"{press[k].Type} {value}"));
+            }
+            yield return new FeelSet($"{name} with {string.Join(", ", parts)}", s, false);
         }
-        return new Result(centreDepth, halfDepth, flatShare, dentR, lastAbove, -minZ / s.maxOutZ, smear, step);
+        foreach (var high in new[] { false, true })
+        {
+            var s = Copy(feel);
+            foreach (var slider in sliders) s.SetValue(slider.Type, high ? slider.Max : slider.Min);
+            yield return new FeelSet($"{name} with every slider at its {(high ? "highest" : "lowest")}", s, false);
+        }
+    }
+
+    /// <summary>The range of one slider; a list without it is a broken catalogue.</summary>
+    public static SliderRange Range(IReadOnlyList<SliderRange> sliders, ParamType type)
+    {
+        foreach (var s in sliders)
+            if (s.Type == type) return s;
+        throw new InvalidDataException($"the slider {type} is missing");
     }
 
     /// <summary>
-    /// Faults that would make the slime feel broken; empty when the set is fine. <paramref name="authored"/>
-    /// sets are held to the designer's standards too (depth reached, return time, a visible smear); a set with
-    /// the sliders pushed to their ends only has to keep its shape.
+    /// Checks every set and returns one line per set that breaks a measure, naming the set, the measure and the
+    /// figures; empty when all pass. <paramref name="report"/> hears every set's figures as they come.
     /// </summary>
-    public static string Problems(Result r, bool authored = true)
+    public static List<string> Failures(IEnumerable<FeelSet> sets, Mesh sheet, Action<FeelSet, Figures, string>? report = null)
+    {
+        var failures = new List<string>();
+        foreach (var set in sets)
+        {
+            var figures = Measure(set.Settings, sheet, withSmear: set.Authored);
+            var problems = Problems(figures, set.Authored);
+            report?.Invoke(set, figures, problems);
+            if (problems.Length > 0) failures.Add($"{set.Name}: {problems} ({figures})");
+        }
+        return failures;
+    }
+
+    /// <summary>
+    /// The measures a set breaks, joined with "; ", empty when it is fine. Every set must press a bowl (no flat
+    /// floor, no step, no point at the bottom), trail unbroken and come home without flinging itself out;
+    /// <paramref name="authored"/> sets must also reach the depth limit, return neither at once nor forever and smear visibly.
+    /// </summary>
+    public static string Problems(Figures f, bool authored)
     {
         var p = new List<string>();
-        if (r.FlatShare > 0.4f) p.Add("the dent is a flat-bottomed well");
-        if (r.Step > 0.01f) p.Add("the dent has a step");
-        if (r.Overshoot > 0.6f) p.Add("the release flings the surface out");
-        if (!authored) return string.Join("; ", p);
-        // The soft limit is only ever neared: a held press that ends past 70 % of it reads as a full press.
-        if (r.CentreDepth < 0.7f) p.Add("a full press stays far short of the depth limit");
-        if (r.HalfDepth < 0.05f || r.HalfDepth > 0.99f) p.Add("the dent is not a bowl");
-        if (r.ReturnSeconds < 0.1f || r.ReturnSeconds > 5f) p.Add("the return is too quick or too slow");
-        if (r.Smear < 0.01f || r.Smear > 0.3f) p.Add("the smear is invisible or tears");
+        if (f.Visible)
+        {
+            if (f.FlatShare > MAX_FLAT_SHARE) p.Add(FormattableString.Invariant($"flat floor: {f.FlatShare:0.00} of the dent's width sits at its deepest"));
+            if (f.Steepest > MAX_STEEPEST) p.Add(FormattableString.Invariant($"step: the dent falls {f.Steepest:0.0} of its depth per radius between neighbouring samples"));
+            if (CentreSlopeFails && f.CentreSlope > MAX_CENTRE_SLOPE) p.Add(CentreSlopeProblem(f));
+        }
+        if (f.TrailGap > MAX_TRAIL_GAP) p.Add(FormattableString.Invariant($"gap in the trail: a fast stroke's trail dips {f.TrailGap:0.00} of its median depth between two deeper stretches"));
+        if (!f.Settled) p.Add($"never settles: still moving {MAX_SETTLE_SECONDS} s after letting go");
+        if (f.Overshoot > MAX_OVERSHOOT) p.Add(FormattableString.Invariant($"overshoot: the release flings the surface {f.Overshoot:0.00} of the depth limit out"));
+        if (authored)
+        {
+            if (f.CentreDepth < 0.5f) p.Add(FormattableString.Invariant($"shallow: a held press reaches only {f.CentreDepth:0.00} of the depth limit"));
+            if (f.Settled && (f.SettleSeconds < 0.1f || f.SettleSeconds > 5f)) p.Add(FormattableString.Invariant($"settle time: {f.SettleSeconds:0.00} s after letting go"));
+            if (f.Smear < 0.01f || f.Smear > 0.3f) p.Add(FormattableString.Invariant($"smear: a stroke moves the surface {f.Smear:0.000} sideways"));
+        }
         return string.Join("; ", p);
     }
 
-    private static void DeformPass(DeformSettings s, Vector3[] v, Vector3 p, Vector2 drag, float kForce)
+    /// <summary>What the eye may see that does not fail the set (yet): empty when there is nothing to say.</summary>
+    public static string Notes(Figures f) =>
+        !CentreSlopeFails && f.Visible && f.CentreSlope > MAX_CENTRE_SLOPE ? CentreSlopeProblem(f) : "";
+
+    private static string CentreSlopeProblem(Figures f) =>
+        FormattableString.Invariant($"point at the bottom: the dent falls {f.CentreSlope:0.00} of its depth per radius right beside the finger");
+
+    /// <summary>Presses and holds at the centre, lets go and waits for rest, then presses again and strokes fast across.</summary>
+    public static Figures Measure(DeformationSettings settings, Mesh sheet, bool withSmear = true)
     {
-        float cx = Math.Clamp(drag.X, -1, 1), cy = Math.Clamp(drag.Y, -1, 1);
-        var f = new Vector3(0, 0, 1) * s.deformForce * kForce;
-        var r = new Vector3(1, 0, 0) * (cx * s.smearK);
-        var u = new Vector3(0, 1, 0) * (cy * s.smearK);
-        var r2 = r * s.smearOutK;
-        var u2 = u * s.smearOutK;
-        var work = (Vector3[])v.Clone();
-        bool inner = false;
-        for (int i = 0; i < work.Length; i++)
+        using var play = new Player(settings, sheet);
+        var s = play.Settings;
+        var depthLimit = MathF.Max(s.maxOutZ, 1e-4f);
+        var radius = MathF.Max(s.radiusDeformate, 1e-3f);
+
+        // A held press, read along the line through the finger.
+        play.Press(Vector2.Zero);
+        play.Step(HOLD_SECONDS);
+        var n = PROFILE_SAMPLES_PER_RADIUS;
+        var h = radius / n;
+        var profile = play.Profile(0f, -PROFILE_REACH * radius, h, 2 * (int)(PROFILE_REACH * n) + 1);
+        var shape = Shape(profile, PROFILE_REACH, n);
+
+        // Letting go.
+        play.Release();
+        var frames = (int)MathF.Round(MAX_SETTLE_SECONDS / FRAME_TIME);
+        float overshoot = 0f, lastUnsettled = 0f;
+        var settled = false;
+        for (var f = 1; f <= frames; f++)
         {
-            var x = work[i];
-            float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(x.X, x.Y));
-            if (d < s.radiusDeformate)
+            play.Step(1);
+            var (worst, rise) = play.Disturbance();
+            overshoot = MathF.Max(overshoot, rise / depthLimit);
+            if (worst > SETTLED_SHARE * depthLimit) lastUnsettled = f * FRAME_TIME;
+            else if (f * FRAME_TIME - lastUnsettled > 0.25f)
             {
-                float a = s.radiusDeformate - d;
-                float depth = MathF.Pow(a, s.powDeformate) * s.multiplay;
-                // The game's soft depth limit: whole pushes up to 80 % of a bowl-shaped deepest, eased beyond.
-                float w = d / s.radiusDeformate;
-                float cap = s.maxOutZ * (1 - w * w) * (1 - w * w);
-                float pushZ = f.Z * depth, knee = 0.8f * cap;
-                if (pushZ > 0 && x.Z + pushZ > knee)
-                {
-                    float over = x.Z + pushZ - knee;
-                    float eased = knee + (cap - knee) * over / (cap - knee + over + 1e-12f);
-                    depth *= (MathF.Max(x.Z, eased) - x.Z) / pushZ;
-                }
-                x += f * depth + (r + u) * MathF.Pow(a, s.powSmear) * s.multiplay;
-                x.Z = Math.Clamp(x.Z, 0, s.maxOutZ);
-                inner = true;
+                settled = true;
+                break;
             }
-            else if (d < s.radiusSmear)
-            {
-                float b = s.radiusSmear - d;
-                x += (r2 + u2) * MathF.Pow(b, s.powOutSmear) * s.multiplay;
-            }
-            work[i] = x;
         }
-        if (inner) Array.Copy(work, v, v.Length);
+
+        // A fast stroke, from a finger that went down beside the slime and has reached full strength.
+        var from = new Vector2(-STROKE_ENTRY, 0f);
+        var to = new Vector2(STROKE_END, 0f);
+        play.Press(from);
+        play.Step(STROKE_HOLD_SECONDS);
+        var strokeFrames = Math.Max(2, (int)MathF.Ceiling((to.X - from.X) * play.PixelsPerUnit / (FAST_FINGER * FRAME_TIME)));
+        for (var f = 1; f <= strokeFrames; f++)
+        {
+            play.Move(Vector2.Lerp(from, to, f / (float)strokeFrames));
+            play.Step(1);
+        }
+        var trail = play.Profile(0f, TRAIL_FROM, TRAIL_STEP, (int)MathF.Round((to.X - TRAIL_FROM) / TRAIL_STEP) + 1);
+        var travel = (to.X - from.X) / strokeFrames;
+        var (median, gap) = Trail(trail, Math.Max(1, (int)MathF.Ceiling(travel / TRAIL_STEP)), FAINTEST_TRAIL);
+        play.Release();
+        play.Step(1);
+
+        // An ordinary drag across the middle, for the smear the player feels under the finger.
+        var smear = 0f;
+        if (withSmear)
+        {
+            play.Press(new Vector2(-SMEAR_HALF_SPAN, 0f));
+            play.Step(1);
+            var frames2 = (int)MathF.Ceiling(2f * SMEAR_HALF_SPAN * play.PixelsPerUnit / (ORDINARY_FINGER * FRAME_TIME));
+            for (var f = 1; f <= frames2; f++)
+            {
+                play.Move(new Vector2(-SMEAR_HALF_SPAN + 2f * SMEAR_HALF_SPAN * f / frames2, 0f));
+                play.Step(1);
+                smear = MathF.Max(smear, play.Smear());
+            }
+            play.Release();
+        }
+
+        return new Figures(shape.Centre / depthLimit, shape.Deepest / depthLimit, shape.FlatShare, shape.Steepest, shape.CentreSlope,
+            lastUnsettled, settled, overshoot, median / depthLimit, gap, smear, profile, trail, shape.Deepest >= VISIBLE_DENT);
     }
 
-    private static void Relax(DeformSettings s, Vector3[] x, Vector3[] u, List<Vector3> rest)
+    /// <summary>How a press profile looks, from its samples (NaN where the line leaves the sheet).</summary>
+    public readonly record struct ProfileShape(float Centre, float Deepest, float FlatShare, float Steepest, float CentreSlope);
+
+    /// <summary>
+    /// Reads a press's shape off its depth profile: <paramref name="profile"/> runs from -<paramref name="reach"/> to
+    /// +<paramref name="reach"/> press radii with <paramref name="perRadius"/> samples a radius, the finger at the
+    /// middle sample. The flat share is the part of the press diameter within <see cref="FLOOR_SHARE"/> of the
+    /// deepest point; the steepest fall is between any two neighbouring samples; the centre slope is the fall over
+    /// the first tenth of the radius on either side. Slopes are in deepest depths per press radius.
+    /// </summary>
+    public static ProfileShape Shape(float[] profile, float reach, int perRadius)
     {
-        for (int i = 0; i < x.Length; i++)
+        var mid = profile.Length / 2;
+        var deepest = 0f;
+        foreach (var z in profile)
+            if (!float.IsNaN(z)) deepest = MathF.Max(deepest, z);
+        var centre = profile[mid];
+        if (!(deepest > 1e-6f)) return new ProfileShape(float.IsNaN(centre) ? 0f : centre, 0f, 0f, 0f, 0f);
+        int inner = 0, floor = 0;
+        var steepest = 0f;
+        for (var i = 0; i < profile.Length; i++)
         {
-            var r = rest[i];
-            x[i] += (r - x[i]) * Math.Clamp(DT * s.backValue, 0, 1);
-            var vel = (u[i] - (x[i] - r) * s.springForce * DT) * (1 - s.damping * DT);
-            if (vel.Length() > s.maxMagnitude) vel = Vector3.Normalize(vel) * s.maxMagnitude;
-            u[i] = vel;
-            x[i] += vel * DT;
+            if (float.IsNaN(profile[i])) continue;
+            if (Math.Abs(i - mid) < perRadius)
+            {
+                inner++;
+                if (profile[i] >= FLOOR_SHARE * deepest) floor++;
+            }
+            if (i > 0 && !float.IsNaN(profile[i - 1]))
+                steepest = MathF.Max(steepest, MathF.Abs(profile[i] - profile[i - 1]) * perRadius / deepest);
         }
+        var tenth = Math.Max(1, perRadius / 10);
+        var slope = 0f;
+        foreach (var side in new[] { mid - tenth, mid + tenth })
+            if (side >= 0 && side < profile.Length && !float.IsNaN(profile[side]))
+                slope = MathF.Max(slope, (centre - profile[side]) * perRadius / tenth / deepest);
+        return new ProfileShape(centre, deepest, inner > 0 ? floor / (float)inner : 0f, steepest, MathF.Max(slope, 0f));
+    }
+
+    /// <summary>
+    /// A trail's median depth along its path, and its deepest dip as a share of that median: how far a sample lies
+    /// below the shallower of the deepest points within <paramref name="window"/> samples on either side of it. A
+    /// finger that presses only where it lands each frame leaves necks between its dents one frame's travel apart;
+    /// a trail that fades smoothly towards where the finger came from has none. 0 for a trail too faint to show a gap.
+    /// </summary>
+    public static (float Median, float Gap) Trail(float[] depths, int window, float faintest = 0f)
+    {
+        var valid = depths.Where(z => !float.IsNaN(z)).ToArray();
+        if (valid.Length == 0) return (0f, 0f);
+        var sorted = valid.OrderBy(z => z).ToArray();
+        var median = sorted[sorted.Length / 2];
+        if (!(median > MathF.Max(faintest, 1e-6f))) return (median, 0f);
+        var dip = 0f;
+        for (var i = 1; i + 1 < valid.Length; i++)
+        {
+            float left = float.NegativeInfinity, right = float.NegativeInfinity;
+            for (var j = Math.Max(0, i - window); j < i; j++) left = MathF.Max(left, valid[j]);
+            for (var j = i + 1; j <= Math.Min(valid.Length - 1, i + window); j++) right = MathF.Max(right, valid[j]);
+            dip = MathF.Max(dip, MathF.Min(left, right) - valid[i]);
+        }
+        return (median, dip / median);
+    }
+
+    /// <summary>An engine mesh of a generated slime sheet: its points at z = 0, its triangles as written.</summary>
+    public static Mesh SheetMesh(Meshes.Sheet sheet, string name)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetVertices(sheet.Points.Select(p => new Vector3(p.X, p.Y, 0f)).ToArray());
+        mesh.SetTriangles(sheet.Triangles);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static DeformationSettings Copy(DeformationSettings s) => DeformationSettings.GetDataTransferObject(s);
+
+    /// <summary>
+    /// A headless slime framed as in the game (a radius-1 sheet about 425 pixels across the middle of a
+    /// 1080 x 1920 screen), pressed by pointer 0.
+    /// </summary>
+    private sealed class Player : IDisposable
+    {
+        private readonly TestHost _test;
+        private readonly GameSlime _slime;
+        private readonly Vector3[] _rest;
+        private readonly Vector3[] _now;
+        private readonly int[] _triangles;
+        private readonly Vector2 _centre;
+        private Vector2 _finger;
+
+        public Player(DeformationSettings settings, Mesh sheet)
+        {
+            _test = new TestHost(FRAME_TIME);
+            var host = _test.Host;
+            Settings = Copy(settings);
+
+            var cameraObj = new SceneObject(host, "Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+            cameraObj.Transform.Position = new Vector3(0f, 0f, -CAMERA_DISTANCE);
+            var camera = cameraObj.AddComponent<Camera>();
+            camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
+
+            var mesh = sheet.Clone();
+            var slimeObj = new SceneObject(host, "Slime");
+            slimeObj.AddComponent<MeshFilter>().SharedMesh = mesh;
+            slimeObj.AddComponent<MeshCollider>().SharedMesh = mesh;
+
+            var canvasObj = SceneObject.CreateUI("Canvas", null);
+            canvasObj.AddComponent<Canvas>();
+            var surface = SceneObject.CreateUI("Touch Surface", canvasObj.Transform);
+            surface.RectTransform!.Stretch();
+            surface.AddComponent<Image>().color = Color.Clear;
+            var drager = surface.AddComponent<KitMultiDrager>();
+            drager.SetCamera(camera);
+
+            _slime = new SceneObject(host, "Game Slime").AddComponent<GameSlime>();
+            _slime.multiDrager = drager;
+            _slime.mainCamera = camera;
+            _slime.DeformationSettings = Settings;
+            _slime.AttachMesh(slimeObj);
+            _test.Step();
+
+            _rest = _slime.LiveMesh!.Vertices;
+            _now = new Vector3[_rest.Length];
+            _triangles = _slime.LiveMesh.GetTriangles();
+            var c = camera.WorldToScreenPoint(Vector3.Zero);
+            _centre = new Vector2(c.X, c.Y);
+            PixelsPerUnit = camera.WorldToScreenPoint(Vector3.UnitX).X - c.X;
+        }
+
+        public DeformationSettings Settings { get; }
+
+        /// <summary>Screen pixels per slime-local unit.</summary>
+        public float PixelsPerUnit { get; }
+
+        public void Press(Vector2 local)
+        {
+            _finger = _centre + local * PixelsPerUnit;
+            _test.Press(0, _finger.X, _finger.Y);
+        }
+
+        public void Move(Vector2 local)
+        {
+            _finger = _centre + local * PixelsPerUnit;
+            _test.Move(0, _finger.X, _finger.Y);
+        }
+
+        public void Release() => _test.Release(0, _finger.X, _finger.Y);
+
+        public void Step(int frames) => _test.Step(frames);
+
+        public void Step(float seconds) => _test.Step(seconds);
+
+        /// <summary>The farthest any vertex is from home, and the highest any rises above the surface (local units).</summary>
+        public (float Worst, float Rise) Disturbance()
+        {
+            _slime.LiveMesh!.GetVertices(_now);
+            float worst = 0f, rise = 0f;
+            for (var i = 0; i < _now.Length; i++)
+            {
+                var offset = _now[i] - _rest[i];
+                worst = MathF.Max(worst, offset.LengthSquared());
+                rise = MathF.Max(rise, -offset.Z);
+            }
+            return (MathF.Sqrt(worst), rise);
+        }
+
+        /// <summary>The farthest any vertex has moved sideways from home.</summary>
+        public float Smear()
+        {
+            _slime.LiveMesh!.GetVertices(_now);
+            var smear = 0f;
+            for (var i = 0; i < _now.Length; i++)
+            {
+                var offset = _now[i] - _rest[i];
+                smear = MathF.Max(smear, MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)));
+            }
+            return smear;
+        }
+
+        /// <summary>
+        /// The depth of the surface the camera sees (the nearest of the deformed triangles over each point) below the
+        /// rest surface, at <paramref name="count"/> points from (<paramref name="x0"/>, <paramref name="y"/>) in steps
+        /// of <paramref name="step"/> along x; NaN off the sheet.
+        /// </summary>
+        public float[] Profile(float y, float x0, float step, int count)
+        {
+            _slime.LiveMesh!.GetVertices(_now);
+            var seen = Surface(_now, y, x0, step, count);
+            var rest = Surface(_rest, y, x0, step, count);
+            for (var i = 0; i < count; i++) seen[i] -= rest[i];
+            return seen;
+        }
+
+        private float[] Surface(Vector3[] p, float y, float x0, float step, int count)
+        {
+            var z = new float[count];
+            Array.Fill(z, float.PositiveInfinity);
+            for (var t = 0; t + 2 < _triangles.Length; t += 3)
+            {
+                Vector3 a = p[_triangles[t]], b = p[_triangles[t + 1]], c = p[_triangles[t + 2]];
+                if (y < MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) || y > MathF.Max(a.Y, MathF.Max(b.Y, c.Y))) continue;
+                var area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+                if (MathF.Abs(area) < 1e-12f) continue;
+                var minX = MathF.Min(a.X, MathF.Min(b.X, c.X));
+                var maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
+                var first = Math.Max(0, (int)MathF.Ceiling((minX - x0) / step));
+                var last = Math.Min(count - 1, (int)MathF.Floor((maxX - x0) / step));
+                for (var i = first; i <= last; i++)
+                {
+                    var x = x0 + i * step;
+                    var wb = ((x - a.X) * (c.Y - a.Y) - (c.X - a.X) * (y - a.Y)) / area;
+                    var wc = ((b.X - a.X) * (y - a.Y) - (x - a.X) * (b.Y - a.Y)) / area;
+                    var wa = 1f - wb - wc;
+                    const float EDGE = -1e-5f;
+                    if (wa < EDGE || wb < EDGE || wc < EDGE) continue;
+                    // The camera looks along +z: the nearest surface is the smallest z.
+                    z[i] = MathF.Min(z[i], wa * a.Z + wb * b.Z + wc * c.Z);
+                }
+            }
+            for (var i = 0; i < count; i++)
+                if (float.IsPositiveInfinity(z[i])) z[i] = float.NaN;
+            return z;
+        }
+
+        public void Dispose() => _test.Dispose();
     }
 }

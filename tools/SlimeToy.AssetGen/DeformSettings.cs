@@ -27,4 +27,23 @@ public sealed record DeformSettings(
     };
 
     public static double R(float v) => Math.Round((double)v, 4);
+
+    /// <summary>The same fourteen numbers as the game's own record, rounded as the catalogues store them.</summary>
+    public SlimeToy.Data.DeformationSettings ToGame() => new()
+    {
+        deformForce = (float)R(deformForce),
+        radiusDeformate = (float)R(radiusDeformate),
+        powDeformate = (float)R(powDeformate),
+        radiusSmear = (float)R(radiusSmear),
+        multiplay = (float)R(multiplay),
+        backValue = (float)R(backValue),
+        maxOutZ = (float)R(maxOutZ),
+        smearK = (float)R(smearK),
+        smearOutK = (float)R(smearOutK),
+        powSmear = (float)R(powSmear),
+        powOutSmear = (float)R(powOutSmear),
+        springForce = (float)R(springForce),
+        damping = (float)R(damping),
+        maxMagnitude = (float)R(maxMagnitude),
+    };
 }

@@ -6,6 +6,9 @@ namespace SlimeToy.AssetGen;
 /// <summary>Runs every generator in a fixed order and finishes with the reference check.</summary>
 public static class Generator
 {
+    /// <summary>About how many vertices each form's sheet has.</summary>
+    public const int FORM_VERTICES = 5000;
+
     public static void Run(AssetSink sink)
     {
         CheckFeel();
@@ -26,7 +29,7 @@ public static class Generator
         foreach (var f in Content.Forms)
         {
             var outline = FormOutlines.Get(f.Key);
-            var sheet = Meshes.Build(outline, Meshes.SpacingFor(outline, 5000));
+            var sheet = Meshes.Build(outline, Meshes.SpacingFor(outline, FORM_VERTICES));
             var problems = MeshCheck.Problems(sheet, outline);
             if (problems.Length > 0) throw new InvalidDataException($"mesh {f.Key}: {problems}");
             sink.Text(Paths.FormMesh(f.Key), Meshes.ToObj(sheet, f.Key));
@@ -66,44 +69,38 @@ public static class Generator
         CheckReferences(sink);
     }
 
-    /// <summary>Every authored set, and every base at the corners of the sliders; throws naming the first that squeezes badly.</summary>
-    public static void CheckFeel()
+    /// <summary>
+    /// Plays every authored set, and every base at the corners of the sliders, on the round form's sheet with the
+    /// game's own soft body; throws naming every set that squeezes badly and the measure it breaks.
+    /// <paramref name="report"/> hears each set's figures as they come.
+    /// </summary>
+    public static void CheckFeel(Action<DeformCheck.FeelSet, DeformCheck.Figures, string>? report = null)
     {
-        foreach (var b in Content.Bases) Check("base " + b.Key, b.Feel);
-        foreach (var s in Content.Slimes) Check("slime " + s.Key, s.Feel);
-        Check("plate mode", Content.PlateFeel);
-        Check("photo mode", Content.PhotoFeel);
-        Check("paint mode", Content.PaintFeel);
-        // The sliders the player may move reach every corner of their ranges on every base.
-        var force = Slider("DeformForce");
-        var radius = Slider("DeformateRadius");
-        var depth = Slider("DeformationDepth");
+        var failures = DeformCheck.Failures(FeelSets(), RoundSheet(), report);
+        if (failures.Count > 0)
+            throw new InvalidDataException($"{failures.Count} parameter sets squeeze badly:\n  " + string.Join("\n  ", failures));
+    }
+
+    /// <summary>Every base (its own feel and the sliders' corners), every ready-made slime and the three play modes.</summary>
+    public static IEnumerable<DeformCheck.FeelSet> FeelSets()
+    {
+        var sliders = Content.Sliders
+            .Select(s => new DeformCheck.SliderRange(Enum.Parse<SlimeToy.Data.ParamType>(s.Name), (float)DeformSettings.R(s.Min), (float)DeformSettings.R(s.Max)))
+            .ToArray();
         foreach (var b in Content.Bases)
-            foreach (var f in new[] { force.Min, force.Max })
-                foreach (var r in new[] { radius.Min, radius.Max })
-                    foreach (var d in new[] { depth.Min, depth.Max })
-                        CheckShape($"base {b.Key} with squeeze {f}, touch {r}, depth {d}", b.Feel with { deformForce = f, radiusDeformate = r, maxOutZ = d });
+            foreach (var set in DeformCheck.SetsOfBase("base " + b.Key, b.Feel.ToGame(), sliders))
+                yield return set;
+        foreach (var s in Content.Slimes) yield return new DeformCheck.FeelSet("slime " + s.Key, s.Feel.ToGame(), true);
+        yield return new DeformCheck.FeelSet("plate mode", Content.PlateFeel.ToGame(), true);
+        yield return new DeformCheck.FeelSet("photo mode", Content.PhotoFeel.ToGame(), true);
+        yield return new DeformCheck.FeelSet("paint mode", Content.PaintFeel.ToGame(), true);
     }
 
-    private static (float Min, float Max) Slider(string name)
+    /// <summary>The round form's sheet as the generator writes it, ready for the solver.</summary>
+    public static SlimeToy.Engine.Geometry.Mesh RoundSheet()
     {
-        foreach (var s in Content.Sliders)
-            if (s.Name == name) return (s.Min, s.Max);
-        throw new InvalidDataException($"the slider {name} is missing");
-    }
-
-    private static void CheckShape(string what, DeformSettings s)
-    {
-        var r = DeformCheck.Run(s);
-        var problems = DeformCheck.Problems(r, authored: false);
-        if (problems.Length > 0) throw new InvalidDataException($"{what} squeezes badly ({r}): {problems}");
-    }
-
-    public static void Check(string what, DeformSettings s)
-    {
-        var r = DeformCheck.Run(s);
-        var problems = DeformCheck.Problems(r);
-        if (problems.Length > 0) throw new InvalidDataException($"{what} squeezes badly ({r}): {problems}");
+        var outline = FormOutlines.Get("round");
+        return DeformCheck.SheetMesh(Meshes.Build(outline, Meshes.SpacingFor(outline, FORM_VERTICES)), "round");
     }
 
     /// <summary>Every asset path named by a catalogue or by the sprite metadata must exist.</summary>

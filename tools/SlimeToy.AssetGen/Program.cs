@@ -8,14 +8,13 @@ for (int i = 0; i < args.Length; i++)
         case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
         case "--contact-sheet" when i + 1 < args.Length: sheet = args[++i]; break;
         case "--check-deform":
-            foreach (var b in Content.Bases)
-            {
-                var r = DeformCheck.Run(b.Feel);
-                Console.WriteLine($"{b.Key,-8} {r}  {DeformCheck.Problems(r)}");
-            }
             try
             {
-                Generator.CheckFeel();
+                Generator.CheckFeel((set, figures, problems) =>
+                {
+                    var notes = DeformCheck.Notes(figures);
+                    Console.WriteLine($"{set.Name}: {figures}{(problems.Length > 0 ? "  FAILS: " + problems : "")}{(notes.Length > 0 ? "  (noted: " + notes + ")" : "")}");
+                });
             }
             catch (InvalidDataException e)
             {
@@ -62,4 +61,4 @@ catch (InvalidDataException e)
 static void Usage() => Console.Error.WriteLine(
     "usage: AssetGen --out ASSETS_DIR [--contact-sheet PATH.png]\n" +
     "       AssetGen --contact-sheet PATH.png   (reads the pictures under ./assets)\n" +
-    "       AssetGen --check-deform              (prints how each base squeezes)");
+    "       AssetGen --check-deform              (plays every feel on the game's soft body, prints how each squeezes)");

@@ -8,8 +8,8 @@ namespace SlimeToy.Game.Tests;
 /// <summary>
 /// The asset generator's feel check, run on what ships: every base of the catalogue at its own feel and at the
 /// corners of the property panel's slider ranges, every ready-made slime and the three play modes, played on the
-/// round form's mesh with the game's own soft body. A set that presses a flat floor, a step or (once the falloff is
-/// level under the finger) a point, a fast stroke that leaves gaps, or a release that flings or never settles fails
+/// round form's mesh with the game's own soft body. A set that presses a flat floor, a step or a point under the
+/// finger, a fast stroke that leaves gaps, or a release that flings or never settles fails
 /// here as it fails the generator. The check itself is shown to catch those faults on small fixtures and broken sets.
 /// </summary>
 [Collection("Host")]

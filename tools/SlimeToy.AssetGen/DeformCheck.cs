@@ -62,17 +62,11 @@ public static class DeformCheck
     public const float VISIBLE_DENT = 0.005f;
 
     /// <summary>
-    /// Steepest allowed fall away from the finger over the first tenth of the press radius, in deepest depths per
-    /// press radius: a bowl whose bottom is round is nearly level there, a dent with a point at the bottom
-    /// (which the light catches as a bright dot) falls at once.
+    /// Most the dent may fall over the first tenth of the press radius from the finger, as a share of its fall over
+    /// the next tenth. A round bottom is level under the finger and falls away more and more (about a third for a
+    /// bowl); a point (which the light catches as a bright dot) falls as steeply at once as further out (1 or more).
     /// </summary>
-    public const float MAX_CENTRE_SLOPE = 0.6f;
-
-    /// <summary>
-    /// Whether a point at the bottom of the dent fails a set. Until the press's falloff is level under the finger
-    /// the measure is reported beside the figures (see <see cref="Notes"/>) without failing the generator.
-    /// </summary>
-    public static readonly bool CentreSlopeFails = false;
+    public const float MAX_CENTRE_SLOPE = 0.7f;
 
     /// <summary>
     /// Deepest dip allowed along a fast stroke's trail, as a share of its median depth: a finger that only presses
@@ -181,7 +175,7 @@ public static class DeformCheck
         {
             if (f.FlatShare > MAX_FLAT_SHARE) p.Add(FormattableString.Invariant($"flat floor: {f.FlatShare:0.00} of the dent's width sits at its deepest"));
             if (f.Steepest > MAX_STEEPEST) p.Add(FormattableString.Invariant($"step: the dent falls {f.Steepest:0.0} of its depth per radius between neighbouring samples"));
-            if (CentreSlopeFails && f.CentreSlope > MAX_CENTRE_SLOPE) p.Add(CentreSlopeProblem(f));
+            if (f.CentreSlope > MAX_CENTRE_SLOPE) p.Add(FormattableString.Invariant($"point at the bottom: right beside the finger the dent falls {f.CentreSlope:0.00} as steeply as a little further out"));
         }
         if (f.TrailGap > MAX_TRAIL_GAP) p.Add(FormattableString.Invariant($"gap in the trail: a fast stroke's trail dips {f.TrailGap:0.00} of its median depth between two deeper stretches"));
         if (!f.Settled) p.Add($"never settles: still moving {MAX_SETTLE_SECONDS} s after letting go");
@@ -194,13 +188,6 @@ public static class DeformCheck
         }
         return string.Join("; ", p);
     }
-
-    /// <summary>What the eye may see that does not fail the set (yet): empty when there is nothing to say.</summary>
-    public static string Notes(Figures f) =>
-        !CentreSlopeFails && f.Visible && f.CentreSlope > MAX_CENTRE_SLOPE ? CentreSlopeProblem(f) : "";
-
-    private static string CentreSlopeProblem(Figures f) =>
-        FormattableString.Invariant($"point at the bottom: the dent falls {f.CentreSlope:0.00} of its depth per radius right beside the finger");
 
     /// <summary>Presses and holds at the centre, lets go and waits for rest, then presses again and strokes fast across.</summary>
     public static Figures Measure(DeformationSettings settings, Mesh sheet, bool withSmear = true)
@@ -280,8 +267,9 @@ public static class DeformCheck
     /// Reads a press's shape off its depth profile: <paramref name="profile"/> runs from -<paramref name="reach"/> to
     /// +<paramref name="reach"/> press radii with <paramref name="perRadius"/> samples a radius, the finger at the
     /// middle sample. The flat share is the part of the press diameter within <see cref="FLOOR_SHARE"/> of the
-    /// deepest point; the steepest fall is between any two neighbouring samples; the centre slope is the fall over
-    /// the first tenth of the radius on either side. Slopes are in deepest depths per press radius.
+    /// deepest point; the steepest fall is between any two neighbouring samples, in deepest depths per press radius;
+    /// the centre slope is the fall over the first tenth of the radius on either side of the finger as a share of
+    /// the fall over the next tenth (0 where the dent does not fall there at all).
     /// </summary>
     public static ProfileShape Shape(float[] profile, float reach, int perRadius)
     {
@@ -306,9 +294,14 @@ public static class DeformCheck
         }
         var tenth = Math.Max(1, perRadius / 10);
         var slope = 0f;
-        foreach (var side in new[] { mid - tenth, mid + tenth })
-            if (side >= 0 && side < profile.Length && !float.IsNaN(profile[side]))
-                slope = MathF.Max(slope, (centre - profile[side]) * perRadius / tenth / deepest);
+        foreach (var way in new[] { -1, 1 })
+        {
+            int near = mid + way * tenth, far = mid + 2 * way * tenth;
+            if (far < 0 || far >= profile.Length || float.IsNaN(profile[near]) || float.IsNaN(profile[far])) continue;
+            var first = centre - profile[near];
+            var next = profile[near] - profile[far];
+            if (next > 1e-3f * deepest) slope = MathF.Max(slope, first / next);
+        }
         return new ProfileShape(centre, deepest, inner > 0 ? floor / (float)inner : 0f, steepest, MathF.Max(slope, 0f));
     }
 

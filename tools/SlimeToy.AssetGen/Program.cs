@@ -11,10 +11,7 @@ for (int i = 0; i < args.Length; i++)
             try
             {
                 Generator.CheckFeel((set, figures, problems) =>
-                {
-                    var notes = DeformCheck.Notes(figures);
-                    Console.WriteLine($"{set.Name}: {figures}{(problems.Length > 0 ? "  FAILS: " + problems : "")}{(notes.Length > 0 ? "  (noted: " + notes + ")" : "")}");
-                });
+                    Console.WriteLine($"{set.Name}: {figures}{(problems.Length > 0 ? "  FAILS: " + problems : "")}"));
             }
             catch (InvalidDataException e)
             {

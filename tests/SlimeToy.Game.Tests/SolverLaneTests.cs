@@ -172,7 +172,9 @@ public class SolverLaneTests
                     depth *= (MathF.Max(v.Z, eased) - v.Z) / pushZ;
                 }
                 v += force * depth + smearInner * (MathF.Pow(a, s.powSmear) * s.multiplay);
-                v.Z = Math.Clamp(v.Z, 0f, s.maxOutZ);
+                // Above the surface: drawn back to it by the bowl's share, all the way only under the finger.
+                if (v.Z < 0f) v.Z *= 1f - (1f - u * u) * (1f - u * u);
+                v.Z = MathF.Min(v.Z, s.maxOutZ);
                 work[i] = v;
                 reachedInner = true;
             }

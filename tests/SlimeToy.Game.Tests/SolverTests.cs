@@ -105,13 +105,15 @@ public class SolverTests
     }
 
     [Theory]
-    [InlineData(1f, 0.28875f)] // 0.24 of the knee + 0.06 * 0.26 / 0.32 of the easing
-    [InlineData(10f, 0.299614f)] // ten times harder: nearer the limit, still short of it
-    public void A_push_past_the_depth_limit_eases_into_it_and_the_surface_and_ring_stay_unclamped(float force, float expectedZ)
+    [InlineData(1f, 0.28875f, -0.486939f)] // 0.24 of the knee + 0.06 * 0.26 / 0.32 of the easing
+    [InlineData(10f, 0.299614f, -0.371172f)] // ten times harder: nearer the limit, still short of it
+    public void A_push_past_the_depth_limit_eases_into_it_and_the_surface_and_ring_stay_unclamped(float force, float expectedZ, float expectedRimZ)
     {
         using var rig = new Rig(
             new Vector3(0f, 0f, -0.5f), // pushed by the force: far past the 0.3 limit
-            new Vector3(0.99f, 0f, -0.5f), // pushed by a hundredth of it: still under the surface, so lifted to it
+            // Pushed by about a hundredth of it and still above the surface: so near the rim it is drawn back to the
+            // surface only by the bowl's share there, (1 - 0.99²)² = 0.0004, not snapped onto it.
+            new Vector3(0.99f, 0f, -0.5f),
             new Vector3(1.5f, 0f, -0.5f)); // ring
         rig.Settings.deformForce = force;
         rig.Settings.maxOutZ = 0.3f;
@@ -121,7 +123,7 @@ public class SolverTests
         var v = rig.Vertices;
         Assert.Equal(expectedZ, v[0].Z, 5);
         Assert.True(v[0].Z < 0.3f);
-        Assert.Equal(0f, v[1].Z, 5);
+        Assert.Equal(expectedRimZ, v[1].Z, 5);
         Assert.Equal(-0.5f, v[2].Z, 5);
     }
 

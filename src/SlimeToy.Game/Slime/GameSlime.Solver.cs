@@ -280,9 +280,14 @@ public partial class GameSlime
                 var rounded = MathF.Max(radiusInner - (MathF.Sqrt(distanceSquared + pass.coreSquared) - pass.core) * SoftBodyLanes.ROUND_SCALE, 0f);
                 var depth = Power(rounded, pass.powDepth) * pass.multiplay;
                 var pushZ = force.Z * depth;
-                if (pushZ > 0f) depth *= SoftLimitGain(v.Z, pass.maxZ * Bowl(u), pushZ);
+                var bowl = Bowl(u);
+                if (pushZ > 0f) depth *= SoftLimitGain(v.Z, pass.maxZ * bowl, pushZ);
                 v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay);
-                v.Z = MathF.Min(MathF.Max(v.Z, 0f), pass.maxZ);
+                // A vertex risen above the surface (a trail springing back past it) is drawn back to it by the
+                // bowl's share: all the way under the finger, less and less out to nothing at the rim. A hard
+                // stop at the surface would fold the trail's rising wall into a crease where it meets it.
+                if (v.Z < 0f) v.Z *= 1f - bowl;
+                v.Z = MathF.Min(v.Z, pass.maxZ);
                 vertices[i] = v;
             }
             else if (d < pass.radiusOuter)

@@ -142,7 +142,8 @@ internal static class SoftBodyLanes
                 var depth = Power(rounded, pass.powDepth) * m;
                 var smear = Power(a, pass.powSmear) * m;
                 var bowl = Vector256<float>.One - uu;
-                var cap = maxZ * (bowl * bowl);
+                bowl *= bowl;
+                var cap = maxZ * bowl;
                 var pushZ = Vector256.Create(pass.force.Z) * depth;
                 var free = z + pushZ;
                 var knee = cap * Vector256.Create(SOFT_LIMIT_KNEE);
@@ -155,7 +156,9 @@ internal static class SoftBodyLanes
                 var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear);
                 var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear);
                 var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear);
-                iz = Vector256.Min(Vector256.Max(iz, Vector256<float>.Zero), maxZ);
+                // Risen above the surface: drawn back by the bowl's share, as the one-vertex code does.
+                iz = Vector256.ConditionalSelect(Vector256.LessThan(iz, Vector256<float>.Zero), iz * (Vector256<float>.One - bowl), iz);
+                iz = Vector256.Min(iz, maxZ);
                 x = Vector256.ConditionalSelect(inner, ix, x);
                 y = Vector256.ConditionalSelect(inner, iy, y);
                 z = Vector256.ConditionalSelect(inner, iz, z);

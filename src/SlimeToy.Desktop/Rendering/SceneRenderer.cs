@@ -59,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool Draw()
     {
         var cameras = EngineCamera.AllCameras;
+        WorldFromPicture = false;
         if (!DescribeWorld(cameras)) return DrawCameras(cameras);
         if (!_world.HoldsPicture)
         {
@@ -66,9 +67,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCameras(cameras);
             _world.EndCapture();
         }
+        else
+        {
+            WorldFromPicture = true;
+        }
         _world.Show();
         return true;
     }
+
+    /// <summary>True when the last frame's world was copied from the picture kept of an earlier frame, not drawn.</summary>
+    public bool WorldFromPicture { get; private set; }
 
     /// <summary>
     /// Writes down everything the screen's world is drawn from, bringing the meshes' GPU copies up to date on the

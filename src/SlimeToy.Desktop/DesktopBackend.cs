@@ -59,17 +59,19 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
     public void Attach(GameHost host)
     {
         _host = host;
-        _window = new DesktopWindow(host.Paths.DataFolder, _options, host.Log.Warning);
-        var noHook = GlfwMouseHook.TryInstall(_input.Mouse);
-        if (noHook != null) host.Log.Info($"Clicks are read once a frame ({noHook}); a very quick click may be missed.");
         var assets = _options.AssetsDirectory ?? host.Assets.Root;
-
         Fonts.OnFaceFailed += host.Log.Error;
         Fonts.AddDefaultFaces(Path.Combine(assets, "fonts"));
         Fonts.RequireCommonCharacters();
         // Every character of the text table up front, so a language switch never waits for glyphs.
         var table = Path.Combine(assets, "Localization.xml");
         if (File.Exists(table)) Fonts.Require(File.ReadAllText(table));
+        // The glyphs are rasterised on worker threads while the window opens; they go on the GPU just after.
+        Fonts.PrepareInBackground();
+
+        _window = new DesktopWindow(host.Paths.DataFolder, _options, host.Log.Warning);
+        var noHook = GlfwMouseHook.TryInstall(_input.Mouse);
+        if (noHook != null) host.Log.Info($"Clicks are read once a frame ({noHook}); a very quick click may be missed.");
         Fonts.Refresh();
         host.Events.TextMeasurer = Fonts;
 

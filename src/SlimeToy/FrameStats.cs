@@ -19,6 +19,10 @@ public sealed class FrameStats
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _firstFrameSeconds = double.NaN;
     private long _firstFrameMemory;
+    // Processor time spent up to the first frame: on a busy machine the wall time waits for other programs,
+    // this does not (much).
+    private TimeSpan _firstFrameCpu;
+    private TimeSpan _firstFrameThreadCpu;
     private TimeSpan _cpuAtWarmUp;
     private TimeSpan _threadCpuAtWarmUp;
     private long _allocatedAtWarmUp;
@@ -39,6 +43,8 @@ public sealed class FrameStats
             using var process = Process.GetCurrentProcess();
             _firstFrameSeconds = (DateTime.Now - process.StartTime).TotalSeconds;
             _firstFrameMemory = process.WorkingSet64;
+            _firstFrameCpu = Environment.CpuUsage.TotalTime;
+            _firstFrameThreadCpu = MainThreadCpu();
         }
         if (_frames == WARM_UP_FRAMES)
         {
@@ -65,7 +71,9 @@ public sealed class FrameStats
         using var process = Process.GetCurrentProcess();
         var lines = new List<string>
         {
-            string.Format(inv, "frame stats: first frame shown {0:F3} s after launch", _firstFrameSeconds),
+            string.Format(inv, "frame stats: first frame shown {0:F3} s after launch (processor until then: {1:F0} ms whole process{2})",
+                _firstFrameSeconds, _firstFrameCpu.TotalMilliseconds,
+                _firstFrameThreadCpu > TimeSpan.Zero ? string.Format(inv, ", {0:F0} ms main thread", _firstFrameThreadCpu.TotalMilliseconds) : ""),
         };
         var measured = _frameMilliseconds.Count;
         if (measured == 0)
@@ -95,7 +103,34 @@ public sealed class FrameStats
         }
         lines.Add(string.Format(inv, "frame stats: peak memory {0:F0} MiB (at the first frame {1:F0} MiB, now {2:F0} MiB)",
             process.PeakWorkingSet64 / MIB, _firstFrameMemory / MIB, process.WorkingSet64 / MIB));
+        var gc = GC.GetGCMemoryInfo();
+        lines.Add(string.Format(inv, "frame stats: memory now: managed heap {0:F0} MiB ({1:F0} MiB committed){2}",
+            gc.HeapSizeBytes / MIB, gc.TotalCommittedBytes / MIB, ResidentParts()));
         return string.Join(Environment.NewLine, lines);
+    }
+
+    /// <summary>Where the resident memory lies, where the system tells it (Linux): the rest of the heap, the GPU driver's copies and the mapped files.</summary>
+    private static string ResidentParts()
+    {
+        if (!OperatingSystem.IsLinux()) return "";
+        try
+        {
+            var parts = new Dictionary<string, double>();
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                var colon = line.IndexOf(':');
+                if (colon < 0 || !line.StartsWith("Rss", StringComparison.Ordinal)) continue;
+                var value = line[(colon + 1)..].Trim();
+                if (value.EndsWith(" kB", StringComparison.Ordinal) && long.TryParse(value[..^3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var kb))
+                    parts[line[..colon]] = kb / 1024.0;
+            }
+            return string.Format(CultureInfo.InvariantCulture, "; resident: {0:F0} MiB anonymous (heaps, driver), {1:F0} MiB of files, {2:F0} MiB shared",
+                parts.GetValueOrDefault("RssAnon"), parts.GetValueOrDefault("RssFile"), parts.GetValueOrDefault("RssShmem"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
     }
 
     private static double Percentile(double[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];

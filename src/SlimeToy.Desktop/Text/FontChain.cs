@@ -27,6 +27,7 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     private readonly Dictionary<int, long> _resolved = new();
     private readonly Dictionary<int, long> _resolvedJapanese = new();
     private bool _dirty;
+    private Task<PreparedGlyphs?[]>? _pending;
 
     public FontChain(int baseSize = 64) => BaseSize = baseSize;
 
@@ -108,27 +109,72 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     /// </summary>
     public bool CanRefreshNow { get; set; } = true;
 
+    /// <summary>
+    /// Starts rasterising the required characters of every face on worker threads, which needs no window: the
+    /// game opens its window meanwhile, and the next <see cref="Refresh"/> only puts the atlases on the GPU.
+    /// </summary>
+    public void PrepareInBackground()
+    {
+        if (!_dirty || _pending != null) return;
+        _dirty = false;
+        var faces = _faces.ToArray();
+        var size = (int)BaseSize;
+        var codepoints = SortedCodepoints();
+        _pending = Task.Run(() => PrepareAll(faces, size, codepoints));
+    }
+
     /// <summary>Reloads the faces when new characters were required. Needs the window (GPU); never while a frame is being drawn.</summary>
     public void Refresh()
     {
+        FinishPending();
         if (!_dirty) return;
         _dirty = false;
+        Upload(PrepareAll(_faces.ToArray(), (int)BaseSize, SortedCodepoints()));
+    }
+
+    private int[] SortedCodepoints()
+    {
         var codepoints = new int[_codepoints.Count];
         _codepoints.CopyTo(codepoints);
         Array.Sort(codepoints);
-        // The first face comes first in every order: the faces after it only ever draw what it lacks, so
-        // they are loaded with just those characters (a Latin face spares the script faces its alphabet).
-        var rest = codepoints;
-        for (var f = 0; f < _faces.Count; f++)
+        return codepoints;
+    }
+
+    // The first face comes first in every order: the faces after it only ever draw what it lacks, so they are
+    // loaded with just those characters (a Latin face spares the script faces its alphabet). They are
+    // rasterised side by side once the first face tells what it lacks.
+    private static PreparedGlyphs?[] PrepareAll(FontFace[] faces, int size, int[] codepoints)
+    {
+        var prepared = new PreparedGlyphs?[faces.Length];
+        if (faces.Length == 0) return prepared;
+        prepared[0] = faces[0].Prepare(size, codepoints);
+        var rest = prepared[0]?.Lacking(codepoints) ?? codepoints;
+        Parallel.For(1, faces.Length, f => prepared[f] = faces[f].Prepare(size, rest));
+        return prepared;
+    }
+
+    private void Upload(PreparedGlyphs?[] prepared)
+    {
+        // A face added since the glyphs were prepared waits for the next refresh (adding it asked for one).
+        for (var f = 0; f < prepared.Length; f++)
         {
             var face = _faces[f];
-            face.Load((int)BaseSize, f == 0 ? codepoints : rest);
+            face.Upload(prepared[f]);
             if (!face.IsLoaded) OnFaceFailed?.Invoke($"Font '{face.Name}' could not be loaded.");
-            else if (f == 0) rest = Array.FindAll(codepoints, cp => !face.TryGetGlyph(cp, out _));
         }
         _resolved.Clear();
         _resolvedJapanese.Clear();
         MetricsVersion++;
+    }
+
+    // Waits for the glyphs rasterised in the background and uploads them; the faces had nothing loaded yet, so
+    // no atlas in use is replaced.
+    private void FinishPending()
+    {
+        if (_pending == null) return;
+        var pending = _pending;
+        _pending = null;
+        Upload(pending.GetAwaiter().GetResult());
     }
 
     public bool TryGetAdvance(int codepoint, bool preferJapanese, out float advance)
@@ -203,6 +249,7 @@ public sealed class FontChain : ITextMeasurer, IDisposable
 
     private bool TryResolve(int codepoint, bool preferJapanese, out int face, out int glyph)
     {
+        FinishPending();
         var cache = preferJapanese ? _resolvedJapanese : _resolved;
         if (!cache.TryGetValue(codepoint, out long packed))
         {
@@ -243,6 +290,11 @@ public sealed class FontChain : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        if (_pending != null)
+        {
+            foreach (var prepared in _pending.GetAwaiter().GetResult()) prepared?.Dispose();
+            _pending = null;
+        }
         foreach (var face in _faces) face.Unload();
         _faces.Clear();
     }

@@ -5,6 +5,12 @@ namespace SlimeToy.Desktop.Text;
 /// <summary>One font file of the chain, kept in memory so it can be reloaded with more characters.</summary>
 internal sealed class FontFace
 {
+    // The spacing raylib leaves around each glyph in the atlas of a TrueType or OpenType face.
+    private const int GLYPH_PADDING = 4;
+
+    // What raylib loads when it is given no characters: printable ASCII.
+    private const int DEFAULT_GLYPH_COUNT = 95;
+
     private readonly Dictionary<int, int> _glyphIndex = new();
 
     public FontFace(string name, string extension, byte[] data)
@@ -29,12 +35,51 @@ internal sealed class FontFace
 
     public bool TryGetGlyph(int codepoint, out int index) => _glyphIndex.TryGetValue(codepoint, out index);
 
-    public unsafe void Load(int size, int[] codepoints)
+    public void Load(int size, int[] codepoints) => Upload(Prepare(size, codepoints));
+
+    /// <summary>
+    /// Rasterises the characters and packs them into an atlas picture: the slow half of loading, which needs no
+    /// window and may run on any thread. Null when the file cannot be read as a font.
+    /// </summary>
+    public unsafe PreparedGlyphs? Prepare(int size, int[] codepoints)
+    {
+        if (Extension is not (".ttf" or ".otf")) return null;
+        var count = codepoints.Length > 0 ? codepoints.Length : DEFAULT_GLYPH_COUNT;
+        GlyphInfo* glyphs;
+        fixed (byte* data = Data)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, Data.Length, size, codepoints.Length > 0 ? wanted : null, count, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, GLYPH_PADDING, 0);
+        // The atlas holds every glyph now; raylib's own copy of each glyph's picture only serves drawing text
+        // into pictures on the processor, which the game never does.
+        for (var i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new PreparedGlyphs(size, count, glyphs, recs, atlas);
+    }
+
+    /// <summary>Puts prepared glyphs on the GPU (main thread, with the window open) and makes them this face's.</summary>
+    public unsafe void Upload(PreparedGlyphs? prepared)
     {
         Unload();
-        var font = Raylib.LoadFontFromMemory(Extension, Data, size, codepoints, codepoints.Length);
+        if (prepared == null) return;
+        var font = new Font
+        {
+            BaseSize = prepared.Size,
+            GlyphCount = prepared.Count,
+            GlyphPadding = GLYPH_PADDING,
+            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+            Recs = prepared.Recs,
+            Glyphs = prepared.Glyphs,
+        };
+        prepared.HandOver();
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
+            Raylib.UnloadFont(font);
             Font = default;
             return;
         }
@@ -44,9 +89,8 @@ internal sealed class FontFace
         Font = font;
         for (int i = 0; i < font.GlyphCount; i++)
         {
-            var glyph = font.Glyphs[i];
             // The loader makes an empty entry for every character the file lacks; only real ones count.
-            if (glyph.AdvanceX > 0 || font.Recs[i].Width > 0) _glyphIndex[glyph.Value] = i;
+            if (font.Glyphs[i].AdvanceX > 0 || font.Recs[i].Width > 0) _glyphIndex[font.Glyphs[i].Value] = i;
         }
     }
 
@@ -73,5 +117,59 @@ internal sealed class FontFace
         if (IsLoaded) Raylib.UnloadFont(Font);
         Font = default;
         _glyphIndex.Clear();
+    }
+}
+
+/// <summary>
+/// A face's glyphs rasterised and packed into an atlas picture, not yet on the GPU. Owns the native memory
+/// until <see cref="FontFace.Upload"/> takes it over; <see cref="Dispose"/> frees what was never uploaded.
+/// </summary>
+internal sealed unsafe class PreparedGlyphs : IDisposable
+{
+    public PreparedGlyphs(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        Size = size;
+        Count = count;
+        Glyphs = glyphs;
+        Recs = recs;
+        Atlas = atlas;
+    }
+
+    public int Size { get; }
+
+    public int Count { get; }
+
+    public GlyphInfo* Glyphs { get; private set; }
+
+    public Rectangle* Recs { get; private set; }
+
+    public Image Atlas { get; private set; }
+
+    /// <summary>The characters of <paramref name="codepoints"/> this face has no glyph for (the loader's empty stand-ins).</summary>
+    public int[] Lacking(int[] codepoints)
+    {
+        var real = new HashSet<int>();
+        for (var i = 0; i < Count; i++)
+            if (Glyphs[i].AdvanceX > 0 || Recs[i].Width > 0) real.Add(Glyphs[i].Value);
+        return Array.FindAll(codepoints, cp => !real.Contains(cp));
+    }
+
+    /// <summary>The glyphs and rectangles now belong to a font; the atlas picture was uploaded and is freed.</summary>
+    internal void HandOver()
+    {
+        Raylib.UnloadImage(Atlas);
+        Atlas = default;
+        Glyphs = null;
+        Recs = null;
+    }
+
+    public void Dispose()
+    {
+        if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
+        if (Recs != null) Raylib.MemFree(Recs);
+        if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+        Glyphs = null;
+        Recs = null;
+        Atlas = default;
     }
 }

@@ -13,10 +13,11 @@ public sealed partial class Mesh
 
     private Vector3[] _tangentScratch = Array.Empty<Vector3>();
     private Vector3[] _bitangentScratch = Array.Empty<Vector3>();
-    private Vector3[] _faceNormals = Array.Empty<Vector3>();
-    private int[] _faceSlots = Array.Empty<int>();
+    private Vector4[] _faceNormals = Array.Empty<Vector4>();
+    private uint[] _faceSlots = Array.Empty<uint>();
     private int[] _moreFacesStart = Array.Empty<int>();
     private int[] _moreFaces = Array.Empty<int>();
+    private int[] _lastVertexFaces = Array.Empty<int>();
     private int _facesAroundTopology = -1;
 
     /// <summary>Sets <see cref="Bounds"/> to the box holding every vertex (empty mesh: a zero box at the origin).</summary>
@@ -30,7 +31,46 @@ public sealed partial class Mesh
         }
         var min = vertices[0];
         var max = vertices[0];
-        for (var i = 1; i < vertices.Length; i++)
+        var blocks = Vector3Lanes.IsSupported ? vertices.Length / Vector3Lanes.WIDTH : 0;
+        if (blocks > 0)
+        {
+            // Eight packed positions are three vectors whose lanes always hold the same components, so the
+            // smallest and largest of each lane are found a block at a time; the three vectors of lane minima
+            // (and maxima) are again eight packed positions, folded at the end. Minimum and maximum do not
+            // care about order: the box is the same as one vertex at a time would give.
+            ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertices));
+            var low0 = Vector256.LoadUnsafe(ref first);
+            var low1 = Vector256.LoadUnsafe(ref first, Vector3Lanes.WIDTH);
+            var low2 = Vector256.LoadUnsafe(ref first, 2 * Vector3Lanes.WIDTH);
+            var (high0, high1, high2) = (low0, low1, low2);
+            for (var b = 1; b < blocks; b++)
+            {
+                var offset = (nuint)(b * 3 * Vector3Lanes.WIDTH);
+                var v0 = Vector256.LoadUnsafe(ref first, offset);
+                var v1 = Vector256.LoadUnsafe(ref first, offset + Vector3Lanes.WIDTH);
+                var v2 = Vector256.LoadUnsafe(ref first, offset + 2 * Vector3Lanes.WIDTH);
+                low0 = Vector256.Min(low0, v0);
+                low1 = Vector256.Min(low1, v1);
+                low2 = Vector256.Min(low2, v2);
+                high0 = Vector256.Max(high0, v0);
+                high1 = Vector256.Max(high1, v1);
+                high2 = Vector256.Max(high2, v2);
+            }
+            Span<float> lanes = stackalloc float[6 * Vector3Lanes.WIDTH];
+            low0.CopyTo(lanes);
+            low1.CopyTo(lanes[Vector3Lanes.WIDTH..]);
+            low2.CopyTo(lanes[(2 * Vector3Lanes.WIDTH)..]);
+            high0.CopyTo(lanes[(3 * Vector3Lanes.WIDTH)..]);
+            high1.CopyTo(lanes[(4 * Vector3Lanes.WIDTH)..]);
+            high2.CopyTo(lanes[(5 * Vector3Lanes.WIDTH)..]);
+            var folded = MemoryMarshal.Cast<float, Vector3>(lanes);
+            for (var k = 0; k < Vector3Lanes.WIDTH; k++)
+            {
+                min = Vector3.Min(min, folded[k]);
+                max = Vector3.Max(max, folded[Vector3Lanes.WIDTH + k]);
+            }
+        }
+        for (var i = blocks * Vector3Lanes.WIDTH; i < vertices.Length; i++)
         {
             min = Vector3.Min(min, vertices[i]);
             max = Vector3.Max(max, vertices[i]);
@@ -48,76 +88,164 @@ public sealed partial class Mesh
         var vertices = _vertices;
         if (_normals.Length != vertices.Length) _normals = new Vector3[vertices.Length];
         _normalsStale = false;
-        var normals = _normals;
-        var triangles = _triangles;
-        var faceCount = triangles.Length / 3;
+        var faceCount = _triangles.Length / 3;
         EnsureFacesAroundVertices();
         // One more face, of zero, fills the unused slots.
-        if (_faceNormals.Length != faceCount + 1) _faceNormals = new Vector3[faceCount + 1];
-        var faces = _faceNormals;
-
-        ref var vertex = ref MemoryMarshal.GetArrayDataReference(vertices);
-        ref var corner = ref MemoryMarshal.GetArrayDataReference(triangles);
-        ref var face = ref MemoryMarshal.GetArrayDataReference(faces);
-        for (var f = 0; f < faceCount; f++)
+        if (_faceNormals.Length != faceCount + 1) _faceNormals = new Vector4[faceCount + 1];
+        _faceNormals[faceCount] = Vector4.Zero;
+        if (vertices.Length > 0)
         {
-            // Indices were checked when the triangles were set.
-            var va = Unsafe.Add(ref vertex, Unsafe.Add(ref corner, 3 * f));
-            var vb = Unsafe.Add(ref vertex, Unsafe.Add(ref corner, 3 * f + 1));
-            var vc = Unsafe.Add(ref vertex, Unsafe.Add(ref corner, 3 * f + 2));
-            // The cross product's length is twice the area: larger faces weigh more.
-            Unsafe.Add(ref face, f) = Vector3.Cross(vb - va, vc - va);
+            FaceNormals(0, faceCount);
+            SumAndNormalize(0, vertices.Length);
         }
-
-        // Each vertex sums its own faces in triangle order, which gives the same sums as adding every
-        // face to its three corners in turn, without the scattered writes. The first six faces of a vertex
-        // (all of them, on most meshes) sit in fixed slots, padded with a face of zero, so the sum runs
-        // without a loop; any more follow from a list of their own.
-        faces[faceCount] = Vector3.Zero;
-        ref var slot = ref MemoryMarshal.GetArrayDataReference(_faceSlots);
-        ref var moreStart = ref MemoryMarshal.GetArrayDataReference(_moreFacesStart);
-        ref var more = ref MemoryMarshal.GetArrayDataReference(_moreFaces);
-        ref var normal = ref MemoryMarshal.GetArrayDataReference(normals);
-        for (var i = 0; i < normals.Length; i++)
-        {
-            ref var own = ref Unsafe.Add(ref slot, i * FACE_SLOTS);
-            var sum = Unsafe.Add(ref face, own) + Unsafe.Add(ref face, Unsafe.Add(ref own, 1));
-            sum += Unsafe.Add(ref face, Unsafe.Add(ref own, 2));
-            sum += Unsafe.Add(ref face, Unsafe.Add(ref own, 3));
-            sum += Unsafe.Add(ref face, Unsafe.Add(ref own, 4));
-            sum += Unsafe.Add(ref face, Unsafe.Add(ref own, 5));
-            var end = Unsafe.Add(ref moreStart, i + 1);
-            for (var k = Unsafe.Add(ref moreStart, i); k < end; k++) sum += Unsafe.Add(ref face, Unsafe.Add(ref more, k));
-            Unsafe.Add(ref normal, i) = sum;
-        }
-        NormalizeAll(normals);
         NormalVersion++;
     }
 
-    /// <summary>Scales every sum to unit length; a zero or endless sum becomes zero.</summary>
-    private static void NormalizeAll(Vector3[] normals)
+    /// <summary>
+    /// The normals of faces <paramref name="from"/> to <paramref name="to"/> (not included), four floats each,
+    /// the fourth zero. Four floats are read at each corner's place at once, the fourth being the next
+    /// vertex's x; only the faces of the last vertex, which has no next one, read it as three.
+    /// </summary>
+    private void FaceNormals(int from, int to)
     {
-        var blocks = Vector3Lanes.IsSupported ? normals.Length / Vector3Lanes.WIDTH : 0;
-        ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(normals));
-        var endless = Vector256.Create(float.PositiveInfinity);
-        for (var b = 0; b < blocks; b++)
+        var lastFaces = _lastVertexFaces;
+        var f = from;
+        foreach (var lastFace in lastFaces)
         {
-            Vector3Lanes.Load(ref first, b, out var x, out var y, out var z);
-            var lengthSquared = x * x + y * y + z * z;
-            var usable = Vector256.GreaterThan(lengthSquared, Vector256<float>.Zero) & Vector256.LessThan(lengthSquared, endless);
-            var length = Vector256.Sqrt(lengthSquared);
-            Vector3Lanes.Store(ref first, b, (x / length) & usable, (y / length) & usable, (z / length) & usable);
+            // In triangle order; a face that uses the last vertex twice is listed twice.
+            if (lastFace < f) continue;
+            if (lastFace >= to) break;
+            FaceNormalsReadingAhead(f, lastFace);
+            LastVertexFaceNormal(lastFace);
+            f = lastFace + 1;
         }
-        for (var i = blocks * Vector3Lanes.WIDTH; i < normals.Length; i++)
+        FaceNormalsReadingAhead(f, to);
+    }
+
+    /// <summary>
+    /// A face is kept turned as (z, x, y) of its cross product: that takes one shuffle less per face, the
+    /// sums add component by component all the same, and the normalising step reads the components back in
+    /// their true order. Lane by lane it is e1.x e2.y - e1.y e2.x, e1.y e2.z - e1.z e2.y, e1.z e2.x - e1.x e2.z:
+    /// the very products and differences of Cross(b - a, c - a). The cross product is larger for larger
+    /// faces, so they weigh more.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> TurnedFaceNormal(Vector128<float> a, Vector128<float> b, Vector128<float> c)
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var turned = e1 * Vector128.Shuffle(e2, Vector128.Create(1, 2, 0, 3)) - Vector128.Shuffle(e1, Vector128.Create(1, 2, 0, 3)) * e2;
+        return turned & Vector128.Create(-1, -1, -1, 0).AsSingle();
+    }
+
+    private void FaceNormalsReadingAhead(int from, int to)
+    {
+        if (from >= to) return;
+        // Indices were checked when the triangles were set; none of these faces uses the last vertex.
+        ref var vertex = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_vertices));
+        ref var corner = ref Unsafe.Add(ref Unsafe.As<int, uint>(ref MemoryMarshal.GetArrayDataReference(_triangles)), 3 * from);
+        ref var face = ref Unsafe.Add(ref Unsafe.As<Vector4, float>(ref MemoryMarshal.GetArrayDataReference(_faceNormals)), 4 * from);
+        for (var left = to - from; left > 0; left--)
         {
-            var lengthSquared = normals[i].LengthSquared();
-            normals[i] = lengthSquared > 0f && float.IsFinite(lengthSquared) ? normals[i] / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+            var a = Vector128.LoadUnsafe(ref vertex, 3 * (nuint)corner);
+            var b = Vector128.LoadUnsafe(ref vertex, 3 * (nuint)Unsafe.Add(ref corner, 1));
+            var c = Vector128.LoadUnsafe(ref vertex, 3 * (nuint)Unsafe.Add(ref corner, 2));
+            TurnedFaceNormal(a, b, c).StoreUnsafe(ref face);
+            corner = ref Unsafe.Add(ref corner, 3);
+            face = ref Unsafe.Add(ref face, 4);
+        }
+    }
+
+    private void LastVertexFaceNormal(int f)
+    {
+        var t = _triangles;
+        var v = _vertices;
+        var normal = TurnedFaceNormal(v[t[3 * f]].AsVector128(), v[t[3 * f + 1]].AsVector128(), v[t[3 * f + 2]].AsVector128());
+        _faceNormals[f] = normal.AsVector4();
+    }
+
+    /// <summary>
+    /// Each vertex of <paramref name="from"/> to <paramref name="to"/> (not included) sums its own faces in
+    /// triangle order, which gives the same sums as adding every face to its three corners in turn, without
+    /// the scattered writes; then the sums are scaled to unit length (a zero or endless sum becomes zero),
+    /// eight at a time while a whole block of eight is left (<paramref name="from"/> is a multiple of eight).
+    /// </summary>
+    private void SumAndNormalize(int from, int to)
+    {
+        if (from >= to) return;
+        var wholeBlocks = Vector3Lanes.IsSupported ? (to - from) / Vector3Lanes.WIDTH : 0;
+        var firstBlock = from / Vector3Lanes.WIDTH;
+        var blocksEnd = from + wholeBlocks * Vector3Lanes.WIDTH;
+        ref var normal = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_normals));
+        for (var b = 0; b < wholeBlocks; b++)
+        {
+            var start = from + b * Vector3Lanes.WIDTH;
+            SumFaces(start, start + Vector3Lanes.WIDTH);
+            // Each block is scaled one block later, once its sums have surely left the store queue.
+            if (b > 0) NormalizeBlock(ref normal, firstBlock + b - 1);
+        }
+        if (wholeBlocks > 0) NormalizeBlock(ref normal, firstBlock + wholeBlocks - 1);
+        if (blocksEnd >= to) return;
+        SumFaces(blocksEnd, to);
+        var normals = _normals;
+        for (var i = blocksEnd; i < to; i++)
+        {
+            var turned = normals[i];
+            var sum = new Vector3(turned.Y, turned.Z, turned.X);
+            var lengthSquared = sum.LengthSquared();
+            normals[i] = lengthSquared > 0f && float.IsFinite(lengthSquared) ? sum / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+        }
+    }
+
+    /// <summary>Block <paramref name="block"/> of eight sums, still turned as (z, x, y), scaled to unit length in their true order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void NormalizeBlock(ref float normal, int block)
+    {
+        Vector3Lanes.Load(ref normal, block, out var z, out var x, out var y);
+        var lengthSquared = x * x + y * y + z * z;
+        var usable = Vector256.GreaterThan(lengthSquared, Vector256<float>.Zero) & Vector256.LessThan(lengthSquared, Vector256.Create(float.PositiveInfinity));
+        var length = Vector256.Sqrt(lengthSquared);
+        Vector3Lanes.Store(ref normal, block, (x / length) & usable, (y / length) & usable, (z / length) & usable);
+    }
+
+    /// <summary>
+    /// The sums of the faces of vertices <paramref name="from"/> to <paramref name="to"/> (not included), still
+    /// turned as (z, x, y), written as their normals. The first six faces of a vertex (all of them, on most
+    /// meshes) sit in fixed slots, padded with a face of zero, so the sum runs without a loop; any more follow
+    /// from a list of their own. All four floats of a sum go out at once (the fourth, zero, lands on the next
+    /// vertex's x, written next).
+    /// </summary>
+    private void SumFaces(int from, int to)
+    {
+        ref var face = ref Unsafe.As<Vector4, float>(ref MemoryMarshal.GetArrayDataReference(_faceNormals));
+        ref var own = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_faceSlots), FACE_SLOTS * from);
+        ref var normal = ref Unsafe.Add(ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_normals)), 3 * from);
+        // The last of the range is written as three floats: the vertex after it is not ours to touch.
+        var fourWide = to - 1;
+        var more = _moreFaces;
+        for (var i = from; i < to; i++)
+        {
+            var sum = Vector128.LoadUnsafe(ref face, own) + Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 1));
+            sum += Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 2));
+            sum += Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 3));
+            sum += Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 4));
+            sum += Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 5));
+            if (more.Length > 0)
+            {
+                var end = _moreFacesStart[i + 1];
+                for (var k = _moreFacesStart[i]; k < end; k++) sum += _faceNormals[more[k]].AsVector128();
+            }
+            if (i < fourWide) sum.StoreUnsafe(ref normal);
+            else Unsafe.As<float, Vector3>(ref normal) = sum.AsVector3();
+            own = ref Unsafe.Add(ref own, FACE_SLOTS);
+            normal = ref Unsafe.Add(ref normal, 3);
         }
     }
 
     /// <summary>
     /// For every vertex, the triangles it is a corner of (once per corner), in triangle order: six fixed
-    /// slots (the face count stands for "none"), then a list of any more. Rebuilt when the triangles change.
+    /// slots, each holding where the face's normal starts (four floats per face; the zero face after the
+    /// last stands for "none"), then a list of any more. Rebuilt when the triangles change.
     /// </summary>
     private void EnsureFacesAroundVertices()
     {
@@ -125,24 +253,27 @@ public sealed partial class Mesh
         if (_facesAroundTopology == TopologyVersion && _moreFacesStart.Length == count + 1) return;
         var triangles = _triangles;
         var none = triangles.Length / 3;
-        var slots = new int[count * FACE_SLOTS];
-        Array.Fill(slots, none);
+        var slots = new uint[count * FACE_SLOTS];
+        Array.Fill(slots, 4u * (uint)none);
         var used = new int[count];
         foreach (var index in triangles) used[index]++;
         var moreStart = new int[count + 1];
         for (var i = 0; i < count; i++) moreStart[i + 1] = moreStart[i] + Math.Max(0, used[i] - FACE_SLOTS);
         var more = new int[moreStart[count]];
+        var lastFaces = new int[count > 0 ? used[count - 1] : 0];
         Array.Clear(used);
         for (var c = 0; c < triangles.Length; c++)
         {
             var vertex = triangles[c];
             var k = used[vertex]++;
-            if (k < FACE_SLOTS) slots[vertex * FACE_SLOTS + k] = c / 3;
+            if (k < FACE_SLOTS) slots[vertex * FACE_SLOTS + k] = 4u * (uint)(c / 3);
             else more[moreStart[vertex] + k - FACE_SLOTS] = c / 3;
+            if (vertex == count - 1) lastFaces[k] = c / 3;
         }
         _faceSlots = slots;
         _moreFacesStart = moreStart;
         _moreFaces = more;
+        _lastVertexFaces = lastFaces;
         _facesAroundTopology = TopologyVersion;
     }
 

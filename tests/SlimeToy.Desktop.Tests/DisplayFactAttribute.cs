@@ -12,3 +12,13 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "No display: set DISPLAY (for example run under xvfb-run -a) to open the game's window.";
     }
 }
+
+/// <summary>A table of cases that each need a display to open the game's window; skipped like <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!GameProcess.HasDisplay && !GameProcess.DisplayRequired)
+            Skip = "No display: set DISPLAY (for example run under xvfb-run -a) to open the game's window.";
+    }
+}

@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly Action<string> _logError;
     private readonly HashSet<string> _reported = new();
+    private readonly WorldPicture _world = new();
 
     public SceneRenderer(GpuResources resources, MeshShader? slime, MeshShader? unlit, Action<string> logError)
     {
@@ -51,10 +52,113 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unlitMaterial = MakeMaterial(unlit);
     }
 
-    /// <summary>Draws all cameras. Returns false when there was none (the caller clears the screen then).</summary>
+    /// <summary>
+    /// Draws all cameras, or copies the world's kept picture when nothing in it changed since the last frame.
+    /// Returns false when no camera draws on the screen (the caller clears the screen then).
+    /// </summary>
     public bool Draw()
     {
         var cameras = EngineCamera.AllCameras;
+        WorldFromPicture = false;
+        if (!DescribeWorld(cameras)) return DrawCameras(cameras);
+        if (!_world.HoldsPicture)
+        {
+            if (!_world.BeginCapture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return DrawCameras(cameras);
+            DrawCameras(cameras);
+            _world.EndCapture();
+        }
+        else
+        {
+            WorldFromPicture = true;
+        }
+        _world.Show();
+        return true;
+    }
+
+    /// <summary>True when the last frame's world was copied from the picture kept of an earlier frame, not drawn.</summary>
+    public bool WorldFromPicture { get; private set; }
+
+    /// <summary>
+    /// Writes down everything the screen's world is drawn from, bringing the meshes' GPU copies up to date on the
+    /// way. True when it is all exactly as in the last frame and nothing drawn depends on a render texture.
+    /// </summary>
+    private bool DescribeWorld(IReadOnlyList<EngineCamera> cameras)
+    {
+        _world.Begin();
+        _world.Add(Raylib.GetRenderWidth());
+        _world.Add(Raylib.GetRenderHeight());
+        var complete = true;
+        var screens = 0;
+        for (var c = 0; c < cameras.Count && complete; c++)
+        {
+            var camera = cameras[c];
+            if (!camera.IsActiveAndEnabled) continue;
+            // What a camera draws into a texture may be shown anywhere and changes without a version: draw as it comes.
+            if (camera.TargetTexture != null)
+            {
+                complete = false;
+                break;
+            }
+            screens++;
+            _world.Add(camera);
+            _world.Add((int)camera.ClearFlags);
+            _world.Add(camera.ClearColor);
+            _world.Add(camera.CullingMask);
+            _world.Add(camera.ProjectionMatrix);
+            _world.Add(camera.ViewMatrix);
+            _world.Add(camera.Transform.Position);
+            _world.Add(camera.Transform.Rotation);
+            var mask = camera.CullingMask;
+            var meshes = MeshRenderer.All;
+            for (var i = 0; i < meshes.Count; i++)
+            {
+                var r = meshes[i];
+                if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0 || r.Mesh is not { } mesh) continue;
+                _resources.Mesh(mesh);
+                _world.Add(r);
+                _world.Add(r.sortingOrder);
+                _world.Add(mesh);
+                _world.Add(mesh.VertexVersion);
+                _world.Add(mesh.NormalVersion);
+                _world.Add(mesh.ColorVersion);
+                _world.Add(mesh.TopologyVersion);
+                _world.Add(mesh.HasColors);
+                _world.Add(r.Transform.LocalToWorldMatrix);
+                var material = r.SharedMaterial;
+                _world.Add(material);
+                _world.Add(material?.Version ?? 0);
+                complete &= AddTexture(material?.GetTexture(EngineMaterial.MAIN_TEX));
+                complete &= AddTexture(material?.GetTexture("_BumpMap"));
+                complete &= AddTexture(material?.GetTexture("_PhotoTex"));
+            }
+            var sprites = SpriteRenderer.All;
+            for (var i = 0; i < sprites.Count; i++)
+            {
+                var r = sprites[i];
+                if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0 || r.sprite is not { } sprite) continue;
+                _world.Add(r);
+                _world.Add(r.sortingOrder);
+                _world.Add(sprite);
+                AddTexture(sprite.Texture);
+                _world.Add(r.color);
+                _world.Add(r.size);
+                _world.Add(r.flipX);
+                _world.Add(r.flipY);
+                _world.Add(r.Transform.LocalToWorldMatrix);
+            }
+        }
+        return _world.End(complete && screens > 0);
+    }
+
+    private bool AddTexture(Texture? texture)
+    {
+        _world.Add(texture);
+        _world.Add(texture?.Version ?? 0);
+        return texture is not RenderTexture;
+    }
+
+    private bool DrawCameras(IReadOnlyList<EngineCamera> cameras)
+    {
         var drewScreen = false;
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -293,6 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         // The materials share our shaders and 1x1 textures, which are released on their own; only the map arrays go.
+        _world.Dispose();
         Raylib.MemFree(_slimeMaterial.Maps);
         Raylib.MemFree(_unlitMaterial.Maps);
         Raylib.MemFree(_plainMaterial.Maps);

@@ -23,11 +23,14 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Vector2> _uvs = new();
     private readonly RlTexture _white;
     private float _scale;
+    private float _screenWidth;
     private float _screenHeight;
     private bool _scissor;
+    private readonly Func<Vector2, Vector2, bool> _onScreen;
 
     public UiRenderer(GpuResources resources, FontChain fonts)
     {
+        _onScreen = OnScreen;
         _resources = resources;
         _fonts = fonts;
         var image = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
@@ -60,6 +63,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(int screenHeight)
     {
         _screenHeight = screenHeight;
+        _screenWidth = Raylib.GetScreenWidth();
         var canvases = Canvas.AllCanvases;
         Rlgl.DrawRenderBatchActive();
         // Mapping y up to y down turns every triangle over; the UI is flat, so nothing is culled.
@@ -109,6 +113,16 @@ internal sealed class UiRenderer : IDisposable
     private void DrawTriangles(Matrix4x4 toCanvas, RlTexture texture, RlColor color)
     {
         if (_positions.Count < 3 || texture.Id == 0) return;
+        // A picture wholly beside the window (a panel waiting below it to slide in) cannot show: no draw call for it.
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var i = 0; i < _positions.Count; i++)
+        {
+            var p = ToScreen(_positions[i], toCanvas);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        if (!OnScreen(min, max)) return;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
         // Starting a triangle batch after quads resets its texture to white: set it again.
@@ -200,11 +214,14 @@ internal sealed class UiRenderer : IDisposable
                 // Smaller runs sit low in a taller line, near its baseline.
                 var drop = MathF.Max(0f, line.Height / MathF.Max(text.lineSpacing, 0.01f) - _fonts.LineHeight(size)) * 0.8f;
                 var top = ToScreen(new Vector2(x, line.Top - drop), toCanvas);
-                var advance = _fonts.DrawGlyph(codepoint, preferJapanese, top, size * scale, ToRaylib(color));
+                var advance = _fonts.DrawGlyph(codepoint, preferJapanese, top, size * scale, ToRaylib(color), _onScreen);
                 x += advance / MathF.Max(scale, 1e-6f);
             }
         }
     }
+
+    /// <summary>True when a box of window pixels covers any pixel of the window.</summary>
+    private bool OnScreen(Vector2 min, Vector2 max) => max.X > 0f && max.Y > 0f && min.X < _screenWidth && min.Y < _screenHeight;
 
     private Vector2 ToScreen(Vector2 local, Matrix4x4 toCanvas)
     {

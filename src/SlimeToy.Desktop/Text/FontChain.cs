@@ -214,12 +214,20 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     /// Draws one character with the top of its line at <paramref name="position"/> (raylib screen pixels, y down)
     /// and returns its advance in pixels; 0 when no face has it (yet).
     /// </summary>
-    public float DrawGlyph(int codepoint, bool preferJapanese, Vector2 position, float size, Color color)
+    public float DrawGlyph(int codepoint, bool preferJapanese, Vector2 position, float size, Color color, Func<Vector2, Vector2, bool>? mayShow = null)
     {
         if (!TryResolve(codepoint, preferJapanese, out int face, out int glyph)) return 0f;
         var f = _faces[face];
         var advance = f.Advance(glyph) * size / BaseSize;
-        if (codepoint != ' ' && color.A > 0) Raylib.DrawTextCodepoint(f.Font, codepoint, position, size * f.Scale, color);
+        if (codepoint == ' ' || color.A == 0) return advance;
+        var drawnSize = size * f.Scale;
+        // A glyph whose box lies wholly outside what can show is left out: it would not colour a pixel.
+        if (mayShow != null)
+        {
+            var (min, max) = f.GlyphBox(glyph, position, drawnSize);
+            if (!mayShow(min, max)) return advance;
+        }
+        Raylib.DrawTextCodepoint(f.Font, codepoint, position, drawnSize, color);
         return advance;
     }
 

@@ -100,6 +100,18 @@ internal sealed class FontFace
         return (glyph.AdvanceX > 0 ? glyph.AdvanceX : Font.Recs[index].Width) * Scale;
     }
 
+    /// <summary>The box raylib draws a glyph's quad in at <paramref name="position"/> and <paramref name="fontSize"/> (window pixels, y down).</summary>
+    public unsafe (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) GlyphBox(int index, System.Numerics.Vector2 position, float fontSize)
+    {
+        var scale = fontSize / Font.BaseSize;
+        var glyph = Font.Glyphs[index];
+        var rec = Font.Recs[index];
+        var padding = (float)Font.GlyphPadding;
+        var min = new System.Numerics.Vector2(position.X + glyph.OffsetX * scale - padding * scale, position.Y + glyph.OffsetY * scale - padding * scale);
+        var size = new System.Numerics.Vector2(rec.Width + 2f * padding, rec.Height + 2f * padding) * scale;
+        return (min, min + size);
+    }
+
     public void Unload()
     {
         if (IsLoaded) Raylib.UnloadFont(Font);

@@ -1,0 +1,152 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using EngineColor = SlimeToy.Engine.Rendering.Color;
+
+namespace SlimeToy.Desktop.Rendering;
+
+/// <summary>
+/// The world as last drawn on the screen, kept in a render target of the window's size. Every frame the scene
+/// renderer writes down everything the world's picture depends on (window size, cameras, the renderers they
+/// draw, meshes and pictures by version, materials, colours and matrices); while that stays the same, the
+/// frame copies the kept picture to the screen instead of drawing the background and the slime again. A slime
+/// at rest under the menus costs a copy instead of its whole shading. A world that changes every frame is drawn
+/// straight to the screen as before; once it has held still for a frame it is drawn once into the picture.
+/// </summary>
+internal sealed unsafe class WorldPicture : IDisposable
+{
+    private const int GL_READ_FRAMEBUFFER = 0x8CA8;
+    private const int GL_DRAW_FRAMEBUFFER = 0x8CA9;
+    private const int GL_FRAMEBUFFER = 0x8D40;
+    private const int GL_COLOR_BUFFER_BIT = 0x4000;
+
+    private List<object?> _objects = new();
+    private List<long> _values = new();
+    private List<object?> _lastObjects = new();
+    private List<long> _lastValues = new();
+    private bool _lastComplete;
+    private RenderTexture2D _target;
+    private bool _holdsPicture;
+
+    /// <summary>True when the kept picture shows the world as it was written down in the last two frames.</summary>
+    public bool HoldsPicture => _holdsPicture;
+
+    /// <summary>Starts writing down this frame's world.</summary>
+    public void Begin()
+    {
+        (_objects, _lastObjects) = (_lastObjects, _objects);
+        (_values, _lastValues) = (_lastValues, _values);
+        _objects.Clear();
+        _values.Clear();
+    }
+
+    public void Add(object? thing) => _objects.Add(thing);
+
+    public void Add(int value) => _values.Add(value);
+
+    public void Add(bool value) => _values.Add(value ? 1 : 0);
+
+    public void Add(float value) => _values.Add(BitConverter.SingleToInt32Bits(value));
+
+    public void Add(Vector2 v)
+    {
+        Add(v.X);
+        Add(v.Y);
+    }
+
+    public void Add(Vector3 v)
+    {
+        Add(v.X);
+        Add(v.Y);
+        Add(v.Z);
+    }
+
+    public void Add(Quaternion q)
+    {
+        Add(q.X);
+        Add(q.Y);
+        Add(q.Z);
+        Add(q.W);
+    }
+
+    public void Add(EngineColor c)
+    {
+        Add(c.R);
+        Add(c.G);
+        Add(c.B);
+        Add(c.A);
+    }
+
+    public void Add(in Matrix4x4 m)
+    {
+        var values = MemoryMarshal.CreateReadOnlySpan(in m.M11, 16);
+        for (var i = 0; i < values.Length; i++) Add(values[i]);
+    }
+
+    /// <summary>
+    /// Ends this frame's record. <paramref name="complete"/> is false when the world depends on something that is
+    /// not written down (a camera drawing into a texture, a render texture on a surface): then nothing is kept.
+    /// Returns true when the world is exactly as in the last frame, so the kept picture (or a new one) can show it.
+    /// </summary>
+    public bool End(bool complete)
+    {
+        var same = complete && _lastComplete
+            && CollectionsMarshal.AsSpan(_values).SequenceEqual(CollectionsMarshal.AsSpan(_lastValues))
+            && SameObjects();
+        _lastComplete = complete;
+        if (!same) _holdsPicture = false;
+        return same;
+    }
+
+    private bool SameObjects()
+    {
+        if (_objects.Count != _lastObjects.Count) return false;
+        for (var i = 0; i < _objects.Count; i++)
+            if (!ReferenceEquals(_objects[i], _lastObjects[i])) return false;
+        return true;
+    }
+
+    /// <summary>Points drawing at the kept picture, made or resized to the window's framebuffer first; false when it cannot be made.</summary>
+    public bool BeginCapture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+            if (_target.Id == 0) return false;
+        }
+        Raylib.BeginTextureMode(_target);
+        return true;
+    }
+
+    /// <summary>Drawing goes back to the screen; the picture now shows the world written down this frame.</summary>
+    public void EndCapture()
+    {
+        Raylib.EndTextureMode();
+        _holdsPicture = true;
+    }
+
+    /// <summary>Copies the kept picture onto the whole screen, pixel for pixel.</summary>
+    public void Show()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var width = _target.Texture.Width;
+        var height = _target.Texture.Height;
+        Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, _target.Id);
+        Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT);
+        Rlgl.BindFramebuffer(GL_FRAMEBUFFER, 0);
+    }
+
+    // Raylib-cs binds this function without its arguments; the native one copies a rectangle between framebuffers.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+        _holdsPicture = false;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using SlimeToy.Engine.Geometry;
+using SlimeToy.Engine.Hosting;
+using SlimeToy.Engine.Rendering;
+using SlimeToy.Engine.Scenes;
+
+namespace SlimeToy.Desktop.Tests;
+
+/// <summary>
+/// The world at rest is copied from a picture kept of an earlier frame. Whatever changes in it (a colour, a
+/// picture's pixels, a moved object or mesh, a camera, an object switched off) must show in the very next frame,
+/// exactly as when everything is drawn afresh.
+/// </summary>
+[Collection(AdsWindowTests.COLLECTION)]
+public sealed class WorldPictureWindowTests : IDisposable
+{
+    private static readonly Color SKY = new(0.1f, 0.2f, 0.6f, 1f);
+    private static readonly Color RED = new(0.9f, 0.1f, 0.1f, 1f);
+    private static readonly Color GREEN = new(0.1f, 0.8f, 0.2f, 1f);
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "slimetoy-worldpicture-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>A small world: a sky-clearing camera, a red card in the middle and a green quad mesh on the right.</summary>
+    private sealed class World
+    {
+        public required Camera Camera;
+        public required SpriteRenderer Card;
+        public required Texture2D CardPicture;
+        public required Mesh Quad;
+        public required MeshRenderer QuadRenderer;
+    }
+
+    private static World Build(GameHost host)
+    {
+        var cameraObj = new SceneObject(host, "Camera");
+        cameraObj.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1f;
+        camera.ClearColor = SKY;
+
+        var picture = new Texture2D(4, 4) { Name = "card" };
+        picture.Fill(Color.White);
+        picture.Apply();
+        var cardObj = new SceneObject(host, "Card");
+        var card = cardObj.AddComponent<SpriteRenderer>();
+        // Four pixels per unit: a card of one unit in the middle of the two-unit-high view.
+        card.sprite = Sprite.Create(picture, pixelsPerUnit: 4f);
+        card.color = RED;
+
+        var quad = new Mesh("quad");
+        quad.SetVertices(QuadAt(0.7f));
+        quad.SetUv(new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) });
+        // Clockwise as the camera sees it: the engine's front faces.
+        quad.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 });
+        var quadObj = new SceneObject(host, "Quad");
+        quadObj.AddComponent<MeshFilter>().SharedMesh = quad;
+        var quadRenderer = quadObj.AddComponent<MeshRenderer>();
+        quadRenderer.SharedMaterial = new Material("Unlit") { Color = GREEN };
+        return new World { Camera = camera, Card = card, CardPicture = picture, Quad = quad, QuadRenderer = quadRenderer };
+    }
+
+    /// <summary>A square of 0.4 units centred at (x, 0).</summary>
+    private static Vector3[] QuadAt(float x) =>
+        new[] { new Vector3(x - 0.2f, -0.2f, 0f), new Vector3(x - 0.2f, 0.2f, 0f), new Vector3(x + 0.2f, 0.2f, 0f), new Vector3(x + 0.2f, -0.2f, 0f) };
+
+    public static TheoryData<string> Changes => new()
+    {
+        "card colour", "card picture's pixels", "card moved", "card switched off", "camera's clear colour",
+        "camera moved", "quad's vertices", "quad's material colour", "quad's material swapped",
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_a_world_at_rest_shows_in_the_next_frame(string change)
+    {
+        var backend = new DesktopBackend(new DesktopOptions { Size = (400, 400), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f });
+        using var host = new GameHost(backend, new HostOptions { DataDirectory = _data, LogToStandardError = false });
+        var world = Build(host);
+        Frames(host, 4);
+        Assert.True(backend.Renderer.Scene.WorldFromPicture, "a world at rest is copied from its kept picture");
+        var middle = (200, 200);
+        var right = (200 + 140, 200);
+        var corner = (10, 10);
+        Assert.True(Near(Pixel(backend, middle), RED), $"the card is red at first: {Pixel(backend, middle)}");
+        Assert.True(Near(Pixel(backend, right), GREEN), $"the quad is green at first: {Pixel(backend, right)}");
+
+        var (probe, expected) = change switch
+        {
+            "card colour" => Do(() => world.Card.color = GREEN, middle, GREEN),
+            "card picture's pixels" => Do(() =>
+            {
+                world.CardPicture.Fill(new Color(0.5f, 1f, 1f, 1f));
+                world.CardPicture.Apply();
+            }, middle, new Color(0.45f, 0.1f, 0.1f, 1f)),
+            "card moved" => Do(() => world.Card.Transform.Position = new Vector3(-3f, 0f, 0f), middle, SKY),
+            "card switched off" => Do(() => world.Card.Enabled = false, middle, SKY),
+            "camera's clear colour" => Do(() => world.Camera.ClearColor = Color.White, corner, Color.White),
+            "camera moved" => Do(() => world.Camera.Transform.Position = new Vector3(0.7f, 0f, -10f), middle, GREEN),
+            "quad's vertices" => Do(() => world.Quad.SetVertices(QuadAt(-0.7f)), (60, 200), GREEN),
+            "quad's material colour" => Do(() => world.QuadRenderer.SharedMaterial!.Color = RED, right, RED),
+            "quad's material swapped" => Do(() => world.QuadRenderer.SharedMaterial = new Material("Unlit") { Color = Color.White }, right, Color.White),
+            _ => throw new ArgumentException(change),
+        };
+        Frames(host, 1);
+        var seen = Pixel(backend, probe);
+        Assert.True(Near(seen, expected), $"after the {change}, the frame shows {seen} at {probe}, not {expected}");
+        // Held still again, the world is kept once more, and the kept picture shows the change too.
+        Frames(host, 3);
+        Assert.True(backend.Renderer.Scene.WorldFromPicture);
+        Assert.True(Near(Pixel(backend, probe), expected), $"the kept picture after the {change} shows {Pixel(backend, probe)}");
+    }
+
+    private static ((int X, int Y), Color) Do(Action change, (int X, int Y) probe, Color expected)
+    {
+        change();
+        return (probe, expected);
+    }
+
+    /// <summary>The pixel at window coordinates (y down) of the frame just drawn.</summary>
+    private static Color Pixel(DesktopBackend backend, (int X, int Y) at)
+    {
+        var shot = backend.CaptureScreen();
+        return shot.GetPixel(at.X, shot.Height - 1 - at.Y);
+    }
+
+    private static bool Near(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < 0.04f && MathF.Abs(a.G - b.G) < 0.04f && MathF.Abs(a.B - b.B) < 0.04f;
+
+    private static void Frames(GameHost host, int count)
+    {
+        for (var i = 0; i < count; i++) host.Step();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -10,7 +10,8 @@ namespace SlimeToy.Screenshots;
 
 /// <summary>
 /// How the slime looks under the finger: a held press at the default feel and at the strongest the sliders
-/// allow (squeeze 60, touch 0.8), a slow and a fast drag, and frames just after letting go of a press.
+/// allow (squeeze 60, touch 0.8), a slow and a fast drag (the fast one also at the strongest feel), and frames just
+/// after letting go of a press.
 /// Each picture is named <c>feel-*.png</c>, so one run per build can be laid side by side with another.
 /// </summary>
 internal static class FeelShots
@@ -48,6 +49,14 @@ internal static class FeelShots
             Drag(host, centre, 60f, 5);
             Save(backend, outDir, "feel-drag-fast.png");
             Lift(host, centre, 150);
+
+            // The same fast stroke at the strongest feel, where a finger that only pressed where it landed left stamps.
+            slime.OnValueChanged(ParamType.DeformForce, 60f);
+            slime.OnValueChanged(ParamType.DeformateRadius, 0.8f);
+            Drag(host, centre, 60f, 5);
+            Save(backend, outDir, "feel-drag-fast-strongest.png");
+            Lift(host, centre, 150);
+            foreach (var (type, value) in defaults) slime.OnValueChanged(type, value);
 
             Hold(host, centre, 60);
             host.Input.QueuePointer(-1, PointerPhase.Up, centre);

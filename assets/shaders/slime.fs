@@ -89,7 +89,11 @@ void main()
     vec3 h = normalize(l + v);
     float ndh = max(dot(n, h), 0.0);
     float lit = smoothstep(-0.05, 0.15, ndl);
-    float specular = pow(ndh, glossiness) * lit;
+    // Deep in a dent the jelly closes over the key light: its sharp glint fades out there. A round bowl always
+    // has a ring near its bottom whose slope mirrors the light straight at the eye; lit in full, it burns in one
+    // hot spot at the bottom of every deep press. The shallow rim keeps its glint, so the dent still shines.
+    float glint = 1.0 - smoothstep(0.02, 0.15, fragPress);
+    float specular = pow(ndh, glossiness) * lit * glint;
     // A second, broad lobe gives the wet sheen around the sharp highlight.
     float sheen = pow(ndh, 14.0) * lit;
 

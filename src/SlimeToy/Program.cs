@@ -90,7 +90,15 @@ using (host)
             break;
     }
     var stats = options.FrameStats ? new FrameStats() : null;
-    host.Run(options.Frames, stats == null ? null : stats.AfterFrame);
+    var stroke = options.StrokeFingers > 0 ? new StrokeDriver(options.StrokeFingers) : null;
+    Action<GameHost>? afterFrame = (stats, stroke) switch
+    {
+        (null, null) => null,
+        (_, null) => stats.AfterFrame,
+        (null, _) => stroke.AfterFrame,
+        _ => h => { stroke.AfterFrame(h); stats.AfterFrame(h); },
+    };
+    host.Run(options.Frames, afterFrame);
     if (stats != null) Console.WriteLine(stats.Report());
 }
 if (options.ScreenshotPath != null && !backend.ScreenshotSaved)

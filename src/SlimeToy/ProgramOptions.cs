@@ -21,6 +21,8 @@ public sealed class ProgramOptions
           --ad-seconds S       how long an advert card runs before it counts as watched (0.5 to 30, default 4)
           --frame-stats        run frames as fast as they come and print what they cost when the game ends
           --antialias on|off   4x multisampling of the window (default: on, off where it draws in software)
+          --stroke FINGERS     1 to 5 fingers press the middle of the window and circle there for the whole run
+                               (with --frame-stats: what a frame costs while the slime is played with)
           --help               show this text
         """;
 
@@ -31,6 +33,9 @@ public sealed class ProgramOptions
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool FrameStats { get; private set; }
+
+    /// <summary>How many scripted fingers press and circle on the slime during the run, or 0 for none.</summary>
+    public int StrokeFingers { get; private set; }
 
     /// <summary>Run without any advertising.</summary>
     public bool NoAds { get; private set; }
@@ -113,6 +118,14 @@ public sealed class ProgramOptions
                     {
                         if (Array.IndexOf(SCENES, value) >= 0) options.Scene = value!;
                         else options.Error = $"--scene expects one of {string.Join(", ", SCENES)}, not '{value}'.";
+                    }
+                    break;
+                case "--stroke":
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fingers) && fingers is >= 1 and <= StrokeDriver.MAX_FINGERS)
+                            options.StrokeFingers = fingers;
+                        else options.Error = $"--stroke expects a number of fingers from 1 to {StrokeDriver.MAX_FINGERS}, not '{value}'.";
                     }
                     break;
                 case "--no-ads":

@@ -28,6 +28,13 @@ public class ProgramOptionsTests
         Assert.Equal(3, options.Frames);
     }
 
+    [Fact]
+    public void Stroke_takes_a_number_of_fingers()
+    {
+        Assert.Equal(0, ProgramOptions.Parse([]).StrokeFingers);
+        Assert.Equal(5, ProgramOptions.Parse(["--stroke", "5"]).StrokeFingers);
+    }
+
     [Theory]
     [InlineData("--size", "540")]
     [InlineData("--size", "0x960")]
@@ -38,6 +45,8 @@ public class ProgramOptionsTests
     [InlineData("--frames", "-5")]
     [InlineData("--bogus", "")]
     [InlineData("--scene", "nowhere")]
+    [InlineData("--stroke", "0")]
+    [InlineData("--stroke", "6")]
     public void Bad_values_are_refused_with_a_message(string option, string value)
     {
         var options = ProgramOptions.Parse(value.Length == 0 ? [option] : [option, value]);

@@ -10,7 +10,7 @@ var inv = CultureInfo.InvariantCulture;
 var msaa = args.Contains("--msaa");
 var frames = 330;
 var (width, height) = (720, 1280);
-var meshPath = FindAsset("meshes/round.obj");
+var meshPath = FindAsset("meshes/round.mesh");
 for (var i = 0; i < args.Length - 1; i++)
 {
     if (args[i] == "--frames") frames = int.Parse(args[i + 1], inv);
@@ -27,7 +27,8 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(width, height, "bare window");
 Raylib.SetTargetFPS(0);
-var model = Raylib.LoadModel(meshPath);
+// The game's form sheets are binary mesh files, drawn indexed as the game draws them; OBJ goes through raylib's loader.
+var model = meshPath.EndsWith(".mesh", StringComparison.OrdinalIgnoreCase) ? Raylib.LoadModelFromMesh(LoadMeshFile(meshPath)) : Raylib.LoadModel(meshPath);
 var vertices = VertexCount(model);
 var camera = new Camera3D(new Vector3(0f, 0f, 6.2f), Vector3.Zero, Vector3.UnitY, 40f, CameraProjection.Perspective);
 
@@ -65,6 +66,34 @@ Console.WriteLine(string.Format(inv, "bare window: peak memory {0:F0} MiB", proc
 return 0;
 
 static unsafe int VertexCount(Model model) => model.MeshCount > 0 ? model.Meshes[0].VertexCount : 0;
+
+// The binary mesh file: "SMSH", uint16 version, uint16 flags (1 = UVs), int32 vertex and index counts, then
+// positions, UVs and triangle corners, little-endian. The game checks every field; a yardstick trusts its own asset.
+static Mesh LoadMeshFile(string path)
+{
+    var data = File.ReadAllBytes(path);
+    var hasUv = (BitConverter.ToUInt16(data, 6) & 1) != 0;
+    var vertexCount = BitConverter.ToInt32(data, 8);
+    var indexCount = BitConverter.ToInt32(data, 12);
+    var mesh = new Mesh(vertexCount, indexCount / 3);
+    mesh.AllocVertices();
+    mesh.AllocNormals();
+    mesh.AllocTexCoords();
+    mesh.AllocIndices();
+    var at = 16;
+    data.AsSpan(at, vertexCount * 12).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.VerticesAs<Vector3>()));
+    at += vertexCount * 12;
+    if (hasUv)
+    {
+        data.AsSpan(at, vertexCount * 8).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.TexCoordsAs<Vector2>()));
+        at += vertexCount * 8;
+    }
+    mesh.NormalsAs<Vector3>().Fill(new Vector3(0f, 0f, -1f));
+    var indices = mesh.IndicesAs<ushort>();
+    for (var i = 0; i < indexCount; i++) indices[i] = (ushort)BitConverter.ToInt32(data, at + 4 * i);
+    Raylib.UploadMesh(ref mesh, false);
+    return mesh;
+}
 
 static string FindAsset(string relative)
 {

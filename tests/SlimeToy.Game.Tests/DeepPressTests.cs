@@ -18,9 +18,13 @@ public class DeepPressTests
         var deepest = vertices.Select((v, i) => v.Z - rest[i].Z).Max();
         // The limit is eased into, never hit: a held press ends near it.
         Assert.True(deepest > 0.75f * limit && deepest < limit, $"the press reaches {deepest:0.000} of a {limit} limit");
-        // Vertices level with the very bottom: a bowl has one or a few there, a flat floor a whole disc of them.
-        var floor = vertices.Where((v, i) => v.Z - rest[i].Z >= deepest - 0.005f * limit).Count();
-        Assert.True(floor <= 3, $"{floor} vertices sit level at the bottom of the dent");
+        // Vertices level with the very bottom: in a bowl they sit right beside its deepest point, on a flat floor
+        // they spread over a whole disc. Measured as a distance, so it holds for a sheet of any density.
+        var bottom = vertices[Enumerable.Range(0, vertices.Length).MaxBy(i => vertices[i].Z - rest[i].Z)];
+        var spread = vertices.Where((v, i) => v.Z - rest[i].Z >= deepest - 0.005f * limit)
+            .Max(v => new System.Numerics.Vector2(v.X - bottom.X, v.Y - bottom.Y).Length());
+        var radius = play.Slime.DeformationSettings.radiusDeformate;
+        Assert.True(spread <= 0.075f * radius, $"the bottom of the dent is level {spread:0.000} out from its deepest point (touch radius {radius})");
         play.Test.Release(-1, centre.X, centre.Y);
         play.Test.Step();
     }

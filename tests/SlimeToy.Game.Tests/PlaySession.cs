@@ -18,9 +18,10 @@ internal sealed class PlaySession : IDisposable
     /// A player who has crafted nothing yet, for whom the game opens crafting; otherwise a returning player with
     /// one crafted slime, who has played on from the main menu with a ready-made slime.
     /// </param>
-    public PlaySession(string? dataFolder = null, IAdsController? ads = null, Action<GameSlime>? wire = null, bool firstLaunch = false)
+    /// <param name="assetsFolder">An assets folder of the test's own; by default the game's.</param>
+    public PlaySession(string? dataFolder = null, IAdsController? ads = null, Action<GameSlime>? wire = null, bool firstLaunch = false, string? assetsFolder = null)
     {
-        Test = new TestHost(dataFolder: dataFolder);
+        Test = new TestHost(dataFolder: dataFolder, assetsFolder: assetsFolder);
         Advertising.Controller = ads;
         // Without a stand-in, play runs with no advertising at all (AdsSession plays with the real one).
         SlimeToy.Ads.AdsSwitch.Off = ads == null;

@@ -17,7 +17,7 @@ namespace SlimeToy.Game.Tests;
 /// </summary>
 internal sealed class SlimeFeel : IDisposable
 {
-    public const string ROUND_MESH = "meshes/round.obj";
+    public const string ROUND_MESH = "meshes/round.mesh";
 
     public const float FRAME_TIME = 1f / 60f;
 

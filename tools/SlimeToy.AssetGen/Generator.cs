@@ -6,8 +6,8 @@ namespace SlimeToy.AssetGen;
 /// <summary>Runs every generator in a fixed order and finishes with the reference check.</summary>
 public static class Generator
 {
-    /// <summary>About how many vertices each form's sheet has.</summary>
-    public const int FORM_VERTICES = 5000;
+    /// <summary>About how many vertices a form's sheet has: fine enough that a dent's rim and a drag's trail stay smooth.</summary>
+    public const int FORM_VERTICES = 20000;
 
     public static void Run(AssetSink sink)
     {
@@ -29,10 +29,10 @@ public static class Generator
         foreach (var f in Content.Forms)
         {
             var outline = FormOutlines.Get(f.Key);
-            var sheet = Meshes.Build(outline, Meshes.SpacingFor(outline, FORM_VERTICES));
-            var problems = MeshCheck.Problems(sheet, outline);
+            var sheet = Meshes.Build(outline, Meshes.SpacingFor(outline, FORM_VERTICES), evenRim: true);
+            var problems = MeshCheck.Problems(sheet, outline, FORM_VERTICES * 3 / 4, FORM_VERTICES * 5 / 4);
             if (problems.Length > 0) throw new InvalidDataException($"mesh {f.Key}: {problems}");
-            sink.Text(Paths.FormMesh(f.Key), Meshes.ToObj(sheet, f.Key));
+            sink.Bytes(Paths.FormMesh(f.Key), Meshes.ToBinary(sheet));
             sink.Png(Paths.FormIcon(f.Key), SceneArt.FormIcon(f.Key, 256, formColours[f.Id % formColours.Length]));
             sink.Png(Paths.FormMini(f.Key), SceneArt.FormIcon(f.Key, 128, formColours[f.Id % formColours.Length]));
         }
@@ -133,7 +133,7 @@ public static class Generator
             }
             void Test(string s)
             {
-                if (!(s.EndsWith(".png", StringComparison.Ordinal) || s.EndsWith(".wav", StringComparison.Ordinal) || s.EndsWith(".obj", StringComparison.Ordinal))) return;
+                if (!(s.EndsWith(".png", StringComparison.Ordinal) || s.EndsWith(".wav", StringComparison.Ordinal) || s.EndsWith(".obj", StringComparison.Ordinal) || s.EndsWith(".mesh", StringComparison.Ordinal))) return;
                 checkedCount++;
                 if (!File.Exists(sink.Full(s))) missing.Add($"{file}: {s}");
             }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -10,7 +11,8 @@ namespace SlimeToy.AssetGen;
 /// </summary>
 public static class Meshes
 {
-    public readonly record struct Sheet(Vector2[] Points, int[] Triangles);
+    /// <summary>A sheet: its points (the first <paramref name="BorderCount"/> are the outline, in order) and clockwise triangles.</summary>
+    public readonly record struct Sheet(Vector2[] Points, int[] Triangles, int BorderCount);
 
     /// <summary>Lattice spacing that gives about <paramref name="vertices"/> vertices inside the outline.</summary>
     public static float SpacingFor(IReadOnlyList<Vector2> outline, int vertices)
@@ -21,9 +23,15 @@ public static class Meshes
         return (float)Math.Sqrt(2 * Math.Abs(area) / (Math.Sqrt(3) * vertices));
     }
 
-    public static Sheet Build(IReadOnlyList<Vector2> outline, float spacing)
+    /// <summary>
+    /// The outline resampled at <paramref name="spacing"/> and an even lattice inside it, triangulated.
+    /// With <paramref name="evenRim"/> the lattice points near the outline are eased towards the middle of their
+    /// neighbours a few times (the outline itself never moves), so the row of triangles along the rim is as well
+    /// shaped as the lattice: where the lattice meets the outline at a slant it leaves thin triangles otherwise.
+    /// </summary>
+    public static Sheet Build(IReadOnlyList<Vector2> outline, float spacing, bool evenRim = false)
     {
-        var border = Shapes.Resample(outline, spacing);
+        var border = evenRim ? ResampleKeepingCorners(outline, spacing) : Shapes.Resample(outline, spacing);
         var sdf = Shapes.Polygon(outline);
         var pts = new List<Vector2>(border);
         float rowH = spacing * MathF.Sqrt(3f) / 2f;
@@ -38,7 +46,92 @@ public static class Meshes
                 if (sdf(p) < -spacing * 0.55f) pts.Add(p);
             }
         }
-        var tris = Delaunay(pts);
+        var tris = Clip(pts, Delaunay(pts), sdf, spacing);
+        if (evenRim)
+        {
+            for (int round = 0; round < RIM_ROUNDS; round++)
+            {
+                EaseRim(pts, tris, border.Count, sdf, spacing);
+                tris = Clip(pts, Delaunay(pts), sdf, spacing);
+            }
+        }
+        return new Sheet(pts.ToArray(), tris.ToArray(), border.Count);
+    }
+
+    /// <summary>An outline point that turns by more than this is a corner (a tip, a notch) that the sheet must keep.</summary>
+    private const float CORNER_TURN = 30f;
+
+    /// <summary>
+    /// Points about <paramref name="spacing"/> apart along the outline, with every corner of the outline among
+    /// them: evenly spaced from corner to corner. Without corners it is the plain even resampling. Resampling a
+    /// sharp notch or tip without keeping its corner would cut it off and leave two points almost on top of each
+    /// other across it, with a sliver between them.
+    /// </summary>
+    public static List<Vector2> ResampleKeepingCorners(IReadOnlyList<Vector2> outline, float spacing)
+    {
+        int n = outline.Count;
+        var along = new float[n + 1];
+        for (int i = 0; i < n; i++) along[i + 1] = along[i] + Vector2.Distance(outline[i], outline[(i + 1) % n]);
+        float total = along[n];
+        // Corners by how sharply they turn, the sharpest first; a corner closer than a spacing to a sharper one
+        // is part of the same bend.
+        var turns = new List<(float Turn, int Index)>();
+        for (int i = 0; i < n; i++)
+        {
+            var before = outline[i] - outline[(i + n - 1) % n];
+            var after = outline[(i + 1) % n] - outline[i];
+            float turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(before), Vector2.Normalize(after)), -1f, 1f)) * 180f / MathF.PI;
+            if (turn > CORNER_TURN) turns.Add((turn, i));
+        }
+        turns.Sort((a, b) => b.Turn != a.Turn ? b.Turn.CompareTo(a.Turn) : a.Index.CompareTo(b.Index));
+        var corners = new List<int>();
+        foreach (var (_, index) in turns)
+        {
+            bool apart = true;
+            foreach (int c in corners)
+            {
+                float gap = MathF.Abs(along[index] - along[c]);
+                if (MathF.Min(gap, total - gap) < spacing) apart = false;
+            }
+            if (apart) corners.Add(index);
+        }
+        if (corners.Count == 0) return [.. Shapes.Resample(outline, spacing)];
+        corners.Sort();
+
+        var result = new List<Vector2>();
+        for (int k = 0; k < corners.Count; k++)
+        {
+            int from = corners[k];
+            int to = corners[(k + 1) % corners.Count];
+            float start = along[from];
+            float length = to > from ? along[to] - start : total - start + along[to];
+            int steps = Math.Max(1, (int)MathF.Round(length / spacing));
+            int seg = from;
+            float segStart = start;
+            for (int s = 0; s < steps; s++)
+            {
+                float target = start + length * s / steps;
+                // Walk the outline (wrapping round past its last point) to the piece holding the target.
+                while (segStart + Vector2.Distance(outline[seg % n], outline[(seg + 1) % n]) < target && (seg + 1) % n != to)
+                {
+                    segStart += Vector2.Distance(outline[seg % n], outline[(seg + 1) % n]);
+                    seg++;
+                }
+                float segLength = Vector2.Distance(outline[seg % n], outline[(seg + 1) % n]);
+                float t = segLength > 0 ? Math.Clamp((target - segStart) / segLength, 0f, 1f) : 0f;
+                result.Add(Vector2.Lerp(outline[seg % n], outline[(seg + 1) % n], t));
+            }
+        }
+        return result;
+    }
+
+    // Ease-and-retriangulate rounds for an even rim, and the easing steps in each.
+    private const int RIM_ROUNDS = 3;
+    private const int RIM_STEPS = 4;
+
+    /// <summary>Keeps the triangles inside the outline, dropping degenerate ones, wound clockwise as the camera sees them.</summary>
+    private static List<int> Clip(List<Vector2> pts, List<int> tris, Sdf sdf, float spacing)
+    {
         var keep = new List<int>(tris.Count);
         for (int t = 0; t < tris.Count; t += 3)
         {
@@ -53,7 +146,79 @@ public static class Meshes
             if (cross > 0) keep.AddRange([tris[t], tris[t + 2], tris[t + 1]]);
             else keep.AddRange([tris[t], tris[t + 1], tris[t + 2]]);
         }
-        return new Sheet(pts.ToArray(), keep.ToArray());
+        return keep;
+    }
+
+    /// <summary>
+    /// Moves each lattice point within a few spacings of the outline towards the mean of its neighbours
+    /// (Laplacian smoothing), never closer to the outline than half a spacing. Points deeper inside sit in
+    /// the even lattice already and stay exactly where they are.
+    /// </summary>
+    private static void EaseRim(List<Vector2> pts, List<int> tris, int borderCount, Sdf sdf, float spacing)
+    {
+        var sum = new Vector2[pts.Count];
+        var count = new int[pts.Count];
+        var near = new bool[pts.Count];
+        for (int i = borderCount; i < pts.Count; i++) near[i] = sdf(pts[i]) > -3.5f * spacing;
+        for (int step = 0; step < RIM_STEPS; step++)
+        {
+            Array.Clear(sum);
+            Array.Clear(count);
+            for (int t = 0; t < tris.Count; t += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    int a = tris[t + k], b = tris[t + (k + 1) % 3];
+                    // Around a point each neighbour is the next corner of exactly one of its triangles.
+                    sum[a] += pts[b];
+                    count[a]++;
+                }
+            for (int i = borderCount; i < pts.Count; i++)
+            {
+                if (!near[i] || count[i] == 0) continue;
+                var eased = sum[i] / count[i];
+                if (sdf(eased) < -0.5f * spacing) pts[i] = eased;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The sheet as the game's compact binary mesh file (".mesh"): little-endian, "SMSH", version 1, flags
+    /// (1: with texture coordinates), the vertex and index counts, then the positions, the UVs and the
+    /// triangle corners. A sheet of 20,000 vertices is under a megabyte here and reads in a few copies,
+    /// where the same sheet as OBJ text is nearly three.
+    /// </summary>
+    public static byte[] ToBinary(Sheet s)
+    {
+        const int HEADER = 16;
+        int v = s.Points.Length;
+        var data = new byte[HEADER + v * (12 + 8) + s.Triangles.Length * 4];
+        var span = data.AsSpan();
+        "SMSH"u8.CopyTo(span);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[4..], 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[6..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(span[8..], v);
+        BinaryPrimitives.WriteInt32LittleEndian(span[12..], s.Triangles.Length);
+        int at = HEADER;
+        foreach (var p in s.Points)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(span[at..], p.X);
+            BinaryPrimitives.WriteSingleLittleEndian(span[(at + 4)..], p.Y);
+            BinaryPrimitives.WriteSingleLittleEndian(span[(at + 8)..], 0f);
+            at += 12;
+        }
+        // UVs map the 2 x 2 bounding square to 0..1, u right and v up, as in the OBJ sheets.
+        foreach (var p in s.Points)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(span[at..], (p.X + 1) / 2);
+            BinaryPrimitives.WriteSingleLittleEndian(span[(at + 4)..], (p.Y + 1) / 2);
+            at += 8;
+        }
+        foreach (int i in s.Triangles)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(span[at..], i);
+            at += 4;
+        }
+        return data;
     }
 
     public static string ToObj(Sheet s, string name)
@@ -159,10 +324,16 @@ public static class Meshes
     }
 }
 
-/// <summary>Sanity checks for a generated sheet: it must be a clean, single-layer surface.</summary>
+/// <summary>Sanity checks for a generated sheet: it must be a clean, single-layer surface that follows its outline.</summary>
 public static class MeshCheck
 {
-    public static string Problems(Meshes.Sheet s, IReadOnlyList<System.Numerics.Vector2> outline)
+    /// <summary>No triangle has an angle below this, except where the outline itself is sharper.</summary>
+    public const double MIN_ANGLE = 20;
+
+    /// <summary>An outline corner sharper than this is a tip: the triangles in it may be as thin as it is.</summary>
+    public const double TIP_ANGLE = 40;
+
+    public static string Problems(Meshes.Sheet s, IReadOnlyList<Vector2> outline, int minVertices, int maxVertices)
     {
         var edges = new Dictionary<(int, int), int>();
         double area = 0;
@@ -176,7 +347,7 @@ public static class MeshCheck
             foreach (var (i, j) in new[] { (a, b), (b, c), (c, a) })
             {
                 var k = i < j ? (i, j) : (j, i);
-                edges[k] = edges.TryGetValue(k, out int n) ? n + 1 : 1;
+                edges[k] = edges.TryGetValue(k, out int uses) ? uses + 1 : 1;
             }
         }
         double polyArea = 0;
@@ -186,7 +357,71 @@ public static class MeshCheck
         int over = edges.Values.Count(v => v > 2);
         if (over > 0) p.Add($"{over} edges shared by more than two triangles");
         if (Math.Abs(area - polyArea) > 0.02 * polyArea) p.Add($"covered area {area:0.000} differs from the outline's {polyArea:0.000}");
-        if (s.Points.Length < 3000 || s.Points.Length > 12000) p.Add($"{s.Points.Length} vertices (want 3000 to 12000)");
+        if (s.Points.Length < minVertices || s.Points.Length > maxVertices) p.Add($"{s.Points.Length} vertices (want {minVertices} to {maxVertices})");
+
+        // The sheet's own edge must be the outline, point by point: every step along it is an edge of one
+        // triangle, and no other edge is.
+        int n = s.BorderCount;
+        int missing = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            if (edges.GetValueOrDefault(i < j ? (i, j) : (j, i)) != 1) missing++;
+        }
+        int strays = edges.Count(e => e.Value == 1) - (n - missing);
+        if (missing > 0) p.Add($"{missing} steps of the outline are not on the sheet's edge");
+        if (strays > 0) p.Add($"{strays} edges of the sheet's rim are not on the outline");
+
+        var (worst, where) = WorstAngle(s);
+        if (worst < MIN_ANGLE) p.Add($"a triangle with a {worst:0.0}° angle near {where}");
         return string.Join("; ", p);
+    }
+
+    /// <summary>Outline points this many steps from a tip are in its narrow part, too narrow for a lattice point.</summary>
+    public const int TIP_REACH = 3;
+
+    /// <summary>
+    /// The smallest angle of any triangle, not counting the angles at the outline's tips nor the triangles
+    /// made of outline points alone right beside a tip: a tip narrower than the lattice decides their shape.
+    /// </summary>
+    public static (double Degrees, Vector2 Where) WorstAngle(Meshes.Sheet s)
+    {
+        int n = s.BorderCount;
+        var tip = new bool[s.Points.Length];
+        var nearTip = new bool[s.Points.Length];
+        for (int i = 0; i < n; i++)
+        {
+            var prev = s.Points[(i + n - 1) % n];
+            var next = s.Points[(i + 1) % n];
+            if (Angle(s.Points[i], prev, next) >= TIP_ANGLE) continue;
+            tip[i] = true;
+            for (int k = -TIP_REACH; k <= TIP_REACH; k++) nearTip[((i + k) % n + n) % n] = true;
+        }
+        double worst = 180;
+        var where = Vector2.Zero;
+        for (int t = 0; t < s.Triangles.Length; t += 3)
+        {
+            if (nearTip[s.Triangles[t]] && nearTip[s.Triangles[t + 1]] && nearTip[s.Triangles[t + 2]]) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int a = s.Triangles[t + k];
+                if (tip[a]) continue;
+                double angle = Angle(s.Points[a], s.Points[s.Triangles[t + (k + 1) % 3]], s.Points[s.Triangles[t + (k + 2) % 3]]);
+                if (angle < worst)
+                {
+                    worst = angle;
+                    where = s.Points[a];
+                }
+            }
+        }
+        return (worst, where);
+    }
+
+    /// <summary>The angle at <paramref name="corner"/> between the directions to <paramref name="b"/> and <paramref name="c"/>, in degrees.</summary>
+    private static double Angle(Vector2 corner, Vector2 b, Vector2 c)
+    {
+        var u = Vector2.Normalize(b - corner);
+        var v = Vector2.Normalize(c - corner);
+        return Math.Acos(Math.Clamp(Vector2.Dot(u, v), -1f, 1f)) * 180 / Math.PI;
     }
 }

@@ -10,7 +10,7 @@ public static class Paths
     public static string BaseDrag(string key) => $"sounds/bases/{key}_drag.wav";
     public static string SlimeTexture(string key) => $"textures/slimes/{key}.png";
     public static string SlimeIcon(string key) => $"sprites/slimes/{key}_icon.png";
-    public static string FormMesh(string key) => $"meshes/{key}.obj";
+    public static string FormMesh(string key) => $"meshes/{key}.mesh";
     public static string FormIcon(string key) => $"sprites/forms/{key}_icon.png";
     public static string FormMini(string key) => $"sprites/forms/{key}_mini.png";
     public static string Background(string key) => $"textures/backgrounds/{key}.png";

@@ -14,12 +14,13 @@ public sealed class TestHost : IDisposable
     private readonly List<LogEntry> _logs = new();
     private readonly bool _ownsDataFolder;
 
-    public TestHost(float frameTime = 1f / 60f, string? dataFolder = null, int width = 1080, int height = 1920)
+    /// <param name="assetsFolder">An assets folder of the test's own (a copy to damage, say); by default the game's.</param>
+    public TestHost(float frameTime = 1f / 60f, string? dataFolder = null, int width = 1080, int height = 1920, string? assetsFolder = null)
     {
         _ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "slimetoy-test-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend(width, height, frameTime);
-        Host = new GameHost(Backend, new HostOptions { DataDirectory = DataFolder, LogToStandardError = false });
+        Host = new GameHost(Backend, new HostOptions { DataDirectory = DataFolder, AssetsDirectory = assetsFolder, LogToStandardError = false });
         Host.ErrorMode = HostErrorMode.Throw;
         Host.Log.OnLogged += entry =>
         {

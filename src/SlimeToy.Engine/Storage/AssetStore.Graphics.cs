@@ -11,7 +11,8 @@ public sealed partial class AssetStore
     /// <summary>Extensions tried, in order, for a picture named without one.</summary>
     public static readonly string[] TEXTURE_EXTENSIONS = [".png", ".jpg", ".jpeg"];
 
-    public static readonly string[] MESH_EXTENSIONS = [".obj"];
+    /// <summary>Extensions tried, in order, for a mesh named without one: the compact binary file first, then OBJ text.</summary>
+    public static readonly string[] MESH_EXTENSIONS = [MeshFile.EXTENSION, ".obj"];
 
     /// <summary>The sprite metadata: an object mapping a sprite's path to its border, pivot and pixels per unit.</summary>
     public const string SPRITE_METADATA_PATH = "sprites/sprites.json";
@@ -82,16 +83,18 @@ public sealed partial class AssetStore
     }
 
     /// <summary>
-    /// A mesh from a Wavefront OBJ file. Cached per path: every caller gets the same mesh, so deform a copy
-    /// (a <see cref="MeshFilter"/>'s own <see cref="MeshFilter.Mesh"/>, or <see cref="Mesh.Clone"/>).
-    /// A malformed file is an error naming the file and the line.
+    /// A mesh from a binary mesh file (<see cref="MeshFile"/>, ".mesh") or a Wavefront OBJ file (any other
+    /// name). Cached per path: every caller gets the same mesh, so deform a copy (a <see cref="MeshFilter"/>'s
+    /// own <see cref="MeshFilter.Mesh"/>, or <see cref="Mesh.Clone"/>). A malformed file is an error naming the
+    /// file and what is wrong (for OBJ text, the line).
     /// </summary>
     public Mesh LoadMesh(string path) => LoadCached("mesh", path, MESH_EXTENSIONS, static (store, path, file) =>
     {
-        var text = new UTF8Encoding(false).GetString(store.LoadBytes(path, MESH_EXTENSIONS));
+        var bytes = store.LoadBytes(path, MESH_EXTENSIONS);
         try
         {
-            return ObjParser.Parse(text, file);
+            if (string.Equals(Path.GetExtension(file), MeshFile.EXTENSION, StringComparison.OrdinalIgnoreCase)) return MeshFile.Read(bytes, file);
+            return ObjParser.Parse(new UTF8Encoding(false).GetString(bytes), file);
         }
         catch (FormatException e)
         {

@@ -141,7 +141,20 @@ public static partial class GameScene
             // Only the default form shows at start; the others are read and domed on a worker thread meanwhile
             // and get their meshes when first shown.
             var now = form.Id == 0 && defaultForm == null;
-            var mesh = now ? host.Assets.TryLoadMesh(form.MeshPath) : null;
+            Mesh? mesh = null;
+            if (now && AssetExists(host, form.MeshPath, AssetStore.MESH_EXTENSIONS))
+            {
+                try
+                {
+                    mesh = host.Assets.LoadMesh(form.MeshPath);
+                }
+                catch (AssetLoadException e)
+                {
+                    // A damaged file is said once, with what is wrong with it; the form is left out like a missing one.
+                    host.Log.Warning($"{e.Message} Form {form.Id} is left out.");
+                    continue;
+                }
+            }
             if (now ? mesh == null : !AssetExists(host, form.MeshPath, AssetStore.MESH_EXTENSIONS))
             {
                 host.Log.Warning($"The mesh '{form.MeshPath}' of form {form.Id} is missing; that form is left out.");

@@ -1,0 +1,37 @@
+using BenchmarkDotNet.Attributes;
+using SlimeToy.Engine.Geometry;
+using SlimeToy.Engine.Hosting;
+using SlimeToy.Slime;
+
+namespace SlimeToy.Benchmarks;
+
+/// <summary>
+/// What a form's sheet costs to get ready: read from the shipped file (the shown form on the main thread at
+/// start, the hidden ones on workers) and domed for drawing. Each iteration is a fresh host, so nothing is cached.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class FormMeshBenchmarks
+{
+    private TestHost? _test;
+
+    [Params("meshes/round", "meshes/star")]
+    public string Form { get; set; } = "";
+
+    [IterationSetup]
+    public void NewHost() => _test = new TestHost();
+
+    [IterationCleanup]
+    public void DisposeHost() => _test?.Dispose();
+
+    [Benchmark]
+    public Mesh Read() => _test!.Host.Assets.LoadMesh(Form);
+
+    [Benchmark]
+    public Mesh ReadAndDome()
+    {
+        var mesh = _test!.Host.Assets.LoadMesh(Form);
+        SlimePlumpness.Apply(mesh);
+        return mesh;
+    }
+}

@@ -67,12 +67,14 @@ return 0;
 
 static unsafe int VertexCount(Model model) => model.MeshCount > 0 ? model.Meshes[0].VertexCount : 0;
 
-// The binary mesh file: "SMSH", uint16 version, uint16 flags (1 = UVs), int32 vertex and index counts, then
-// positions, UVs and triangle corners, little-endian. The game checks every field; a yardstick trusts its own asset.
+// The binary mesh file: "SMSH", uint16 version, uint16 flags (1 = UVs, 2 = colours), int32 vertex and index
+// counts, then positions, UVs, colours and triangle corners, little-endian. The game checks every field; a
+// yardstick trusts its own asset.
 static Mesh LoadMeshFile(string path)
 {
     var data = File.ReadAllBytes(path);
-    var hasUv = (BitConverter.ToUInt16(data, 6) & 1) != 0;
+    var flags = BitConverter.ToUInt16(data, 6);
+    var hasUv = (flags & 1) != 0;
     var vertexCount = BitConverter.ToInt32(data, 8);
     var indexCount = BitConverter.ToInt32(data, 12);
     var mesh = new Mesh(vertexCount, indexCount / 3);
@@ -88,6 +90,8 @@ static Mesh LoadMeshFile(string path)
         data.AsSpan(at, vertexCount * 8).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.TexCoordsAs<Vector2>()));
         at += vertexCount * 8;
     }
+    // The vertex colours (flag 2) hold the game's dome, which this plain drawing leaves out.
+    if ((flags & 2) != 0) at += vertexCount * 4;
     mesh.NormalsAs<Vector3>().Fill(new Vector3(0f, 0f, -1f));
     var indices = mesh.IndicesAs<ushort>();
     for (var i = 0; i < indexCount; i++) indices[i] = (ushort)BitConverter.ToInt32(data, at + 4 * i);

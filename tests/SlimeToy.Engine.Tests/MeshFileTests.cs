@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using SlimeToy.Engine.Geometry;
 using SlimeToy.Engine.Platform;
+using SlimeToy.Engine.Rendering;
 using SlimeToy.Engine.Storage;
 
 namespace SlimeToy.Engine.Tests;
@@ -18,7 +19,7 @@ public class MeshFileTests
     private const string SQUARE_OBJ = "v 0 0 0\nv 0 1 0\nv 1 1 0\nv 1 0 0\nvt 0 0\nvt 0 1\nvt 1 1\nvt 1 0\nf 1/1 2/2 3/3\nf 1/1 3/3 4/4\n";
 
     /// <summary>The file as the layout reads, written field by field here so the test pins the layout itself.</summary>
-    private static byte[] File(Vector3[] positions, Vector2[]? uvs, int[] triangles, int version = 1, int? flags = null, int? vertexCount = null, int? indexCount = null)
+    private static byte[] File(Vector3[] positions, Vector2[]? uvs, int[] triangles, int version = 1, int? flags = null, int? vertexCount = null, int? indexCount = null, Color32[]? colors = null)
     {
         var bytes = new List<byte>();
         void Int16(int v)
@@ -41,7 +42,7 @@ public class MeshFileTests
         }
         bytes.AddRange("SMSH"u8.ToArray());
         Int16(version);
-        Int16(flags ?? (uvs != null ? 1 : 0));
+        Int16(flags ?? ((uvs != null ? 1 : 0) | (colors != null ? 2 : 0)));
         Int32(vertexCount ?? positions.Length);
         Int32(indexCount ?? triangles.Length);
         foreach (var p in positions)
@@ -55,6 +56,7 @@ public class MeshFileTests
             Single(uv.X);
             Single(uv.Y);
         }
+        foreach (var c in colors ?? []) bytes.AddRange([c.R, c.G, c.B, c.A]);
         foreach (var i in triangles) Int32(i);
         return bytes.ToArray();
     }
@@ -69,14 +71,20 @@ public class MeshFileTests
         Assert.Equal(text.Vertices, binary.Vertices);
         Assert.Equal(text.Uv, binary.Uv);
         Assert.Equal(text.Triangles, binary.Triangles);
-        // Normals by the clockwise rule face the camera (-z), as the OBJ sheets' stored ones do; tangents follow u.
+        // Normals by the clockwise rule face the camera (-z), as the OBJ sheets' stored ones do.
         Assert.All(binary.Normals, n => Assert.Equal(new Vector3(0, 0, -1), n));
-        Assert.Equal(text.Tangents, binary.Tangents);
+        Assert.False(binary.HasColors);
         Assert.Equal(new Vector3(1, 1, 0), binary.Bounds.Max);
 
         var plain = MeshFile.Read(File(POSITIONS, null, TRIANGLES), "plain.mesh");
         Assert.False(plain.HasUv);
         Assert.Equal(4, plain.VertexCount);
+
+        Color32[] dome = [new(0, 127, 127, 255), new(10, 1, 2, 255), new(255, 254, 0, 255), new(3, 4, 5, 6)];
+        var domed = MeshFile.Read(File(POSITIONS, UVS, TRIANGLES, colors: dome), "domed.mesh");
+        Assert.Equal(dome, domed.Colors);
+        Assert.Equal(text.Uv, domed.Uv);
+        Assert.Equal(text.Triangles, domed.Triangles);
     }
 
     public static TheoryData<string, byte[], string> Damaged()
@@ -94,6 +102,7 @@ public class MeshFileTests
             { "a PNG by mistake", [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0], "not a mesh file" },
             { "a newer version", File(POSITIONS, UVS, TRIANGLES, version: 2), "version 2; this game reads version 1" },
             { "unknown flags", File(POSITIONS, UVS, TRIANGLES, flags: 5), "flags 0x5" },
+            { "colours promised but missing", File(POSITIONS, UVS, TRIANGLES, flags: 3), "cut short" },
             { "too few vertices", File(POSITIONS[..2], null, [0, 1, 1]), "claims 2 vertices" },
             { "a negative count", File(POSITIONS, UVS, TRIANGLES, vertexCount: -4), "claims -4 vertices" },
             { "a count far beyond the file", File(POSITIONS, UVS, TRIANGLES, vertexCount: int.MaxValue), $"claims {int.MaxValue} vertices" },

@@ -155,6 +155,28 @@ public class SlimePlumpnessTests
         Assert.True(colors.Count(c => SlimePlumpness.Height(c) > 0.5f) > colors.Length / 2, $"{path} is mostly low");
     }
 
+    [Theory]
+    [InlineData("meshes/round")]
+    [InlineData("meshes/star")]
+    [InlineData("meshes/heart")]
+    [InlineData("meshes/drop")]
+    [InlineData("meshes/flower")]
+    [InlineData("meshes/cloud")]
+    public void Every_form_ships_with_the_dome_the_game_works_out(string path)
+    {
+        // The asset generator stores the dome so the game need not work it out at start; a change to the dome
+        // without regenerating the sheets (tools/SlimeToy.AssetGen) would draw the old one.
+        using var test = new TestHost();
+        var shipped = test.Host.Assets.LoadMesh(path);
+        Assert.True(shipped.HasColors, $"{path} ships without its dome");
+        var worked = shipped.Clone();
+        worked.SetColors(ReadOnlySpan<Color32>.Empty);
+
+        SlimePlumpness.Apply(worked);
+
+        Assert.Equal(worked.Colors, shipped.Colors);
+    }
+
     [Fact]
     public void The_squeezed_demo_slime_keeps_its_dome_while_its_rest_shape_stays_flat()
     {

@@ -29,10 +29,12 @@ public static class Generator
         foreach (var f in Content.Forms)
         {
             var outline = FormOutlines.Get(f.Key);
-            var sheet = Meshes.Build(outline, Meshes.SpacingFor(outline, FORM_VERTICES), evenRim: true);
+            var spacing = Meshes.SpacingFor(outline, FORM_VERTICES);
+            var sheet = Meshes.Build(outline, spacing, evenRim: true);
             var problems = MeshCheck.Problems(sheet, outline, FORM_VERTICES * 3 / 4, FORM_VERTICES * 5 / 4);
             if (problems.Length > 0) throw new InvalidDataException($"mesh {f.Key}: {problems}");
-            sink.Bytes(Paths.FormMesh(f.Key), Meshes.ToBinary(sheet));
+            sheet = Meshes.InDrawingOrder(sheet, spacing);
+            sink.Bytes(Paths.FormMesh(f.Key), Meshes.ToBinary(sheet, Meshes.Dome(sheet)));
             sink.Png(Paths.FormIcon(f.Key), SceneArt.FormIcon(f.Key, 256, formColours[f.Id % formColours.Length]));
             sink.Png(Paths.FormMini(f.Key), SceneArt.FormIcon(f.Key, 128, formColours[f.Id % formColours.Length]));
         }

@@ -182,20 +182,78 @@ public static class Meshes
     }
 
     /// <summary>
-    /// The sheet as the game's compact binary mesh file (".mesh"): little-endian, "SMSH", version 1, flags
-    /// (1: with texture coordinates), the vertex and index counts, then the positions, the UVs and the
-    /// triangle corners. A sheet of 20,000 vertices is under a megabyte here and reads in a few copies,
-    /// where the same sheet as OBJ text is nearly three.
+    /// The same sheet with its triangles in rows, bottom to top and left to right along each row, and its
+    /// vertices numbered in the order those triangles first use them. Drawing and squeezing then walk the
+    /// sheet's memory in order, and a renderer meets each vertex again while it still has it at hand instead
+    /// of working it out afresh for each of its six triangles. Points no triangle uses are left out. The
+    /// outline is no longer first, so <see cref="Sheet.BorderCount"/> is 0: check a sheet before this.
     /// </summary>
-    public static byte[] ToBinary(Sheet s)
+    public static Sheet InDrawingOrder(Sheet s, float spacing)
+    {
+        float rowH = spacing * MathF.Sqrt(3f) / 2f;
+        int count = s.Triangles.Length / 3;
+        var order = new int[count];
+        var keys = new (int Row, float X)[count];
+        for (int t = 0; t < count; t++)
+        {
+            var c = (s.Points[s.Triangles[3 * t]] + s.Points[s.Triangles[3 * t + 1]] + s.Points[s.Triangles[3 * t + 2]]) / 3f;
+            keys[t] = ((int)MathF.Floor((c.Y + 2f) / rowH), c.X);
+            order[t] = t;
+        }
+        Array.Sort(order, (a, b) => keys[a].Row != keys[b].Row ? keys[a].Row.CompareTo(keys[b].Row) : keys[a].X != keys[b].X ? keys[a].X.CompareTo(keys[b].X) : a.CompareTo(b));
+        var renumber = new int[s.Points.Length];
+        Array.Fill(renumber, -1);
+        var points = new List<Vector2>(s.Points.Length);
+        var triangles = new int[s.Triangles.Length];
+        int at = 0;
+        foreach (int t in order)
+            for (int k = 0; k < 3; k++)
+            {
+                int old = s.Triangles[3 * t + k];
+                if (renumber[old] < 0)
+                {
+                    renumber[old] = points.Count;
+                    points.Add(s.Points[old]);
+                }
+                triangles[at++] = renumber[old];
+            }
+        return new Sheet(points.ToArray(), triangles, 0);
+    }
+
+    /// <summary>
+    /// The dome the game draws the sheet with (vertex colours), worked out by the game's own code, so a shipped
+    /// sheet is ready to draw the moment it is read. A sheet replaced by hand without colours is domed at load.
+    /// </summary>
+    public static byte[] Dome(Sheet s)
+    {
+        var mesh = new SlimeToy.Engine.Geometry.Mesh("sheet");
+        mesh.SetVertices(s.Points.Select(p => new Vector3(p.X, p.Y, 0f)).ToArray());
+        mesh.SetTriangles(s.Triangles);
+        SlimeToy.Slime.SlimePlumpness.Apply(mesh);
+        var colors = mesh.Colors;
+        if (colors.Length != s.Points.Length) throw new InvalidDataException("the sheet could not be domed: it has no outline");
+        var rgba = new byte[colors.Length * 4];
+        for (int i = 0; i < colors.Length; i++)
+            (rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2], rgba[4 * i + 3]) = (colors[i].R, colors[i].G, colors[i].B, colors[i].A);
+        return rgba;
+    }
+
+    /// <summary>
+    /// The sheet as the game's compact binary mesh file (".mesh"): little-endian, "SMSH", version 1, flags
+    /// (1: texture coordinates, 2: colours), the vertex and index counts, then the positions, the UVs, the
+    /// colours (<paramref name="dome"/>: four bytes a vertex, or none) and the triangle corners. A sheet of
+    /// 20,000 vertices is under a megabyte here and reads in a few copies, where as OBJ text it is nearly three.
+    /// </summary>
+    public static byte[] ToBinary(Sheet s, byte[]? dome = null)
     {
         const int HEADER = 16;
         int v = s.Points.Length;
-        var data = new byte[HEADER + v * (12 + 8) + s.Triangles.Length * 4];
+        if (dome != null && dome.Length != 4 * v) throw new ArgumentException($"{dome.Length} colour bytes for {v} vertices", nameof(dome));
+        var data = new byte[HEADER + v * (12 + 8) + (dome?.Length ?? 0) + s.Triangles.Length * 4];
         var span = data.AsSpan();
         "SMSH"u8.CopyTo(span);
         BinaryPrimitives.WriteUInt16LittleEndian(span[4..], 1);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[6..], 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[6..], (ushort)(dome != null ? 3 : 1));
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], v);
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], s.Triangles.Length);
         int at = HEADER;
@@ -212,6 +270,11 @@ public static class Meshes
             BinaryPrimitives.WriteSingleLittleEndian(span[at..], (p.X + 1) / 2);
             BinaryPrimitives.WriteSingleLittleEndian(span[(at + 4)..], (p.Y + 1) / 2);
             at += 8;
+        }
+        if (dome != null)
+        {
+            dome.CopyTo(span[at..]);
+            at += dome.Length;
         }
         foreach (int i in s.Triangles)
         {

@@ -15,7 +15,7 @@ namespace SlimeToy.Game.Tests;
 [Collection("Host")]
 public sealed class FeelCheckTests
 {
-    private const string ROUND_MESH = "meshes/round.obj";
+    private const string ROUND_MESH = "meshes/round.mesh";
 
     private static Mesh? _round;
 

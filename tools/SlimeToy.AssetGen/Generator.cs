@@ -29,11 +29,15 @@ public static class Generator
         foreach (var f in Content.Forms)
         {
             var outline = FormOutlines.Get(f.Key);
-            var spacing = Meshes.SpacingFor(outline, FORM_VERTICES);
-            var sheet = Meshes.Build(outline, spacing, evenRim: true);
-            var problems = MeshCheck.Problems(sheet, outline, FORM_VERTICES * 3 / 4, FORM_VERTICES * 5 / 4);
-            if (problems.Length > 0) throw new InvalidDataException($"mesh {f.Key}: {problems}");
-            sheet = Meshes.InDrawingOrder(sheet, spacing);
+            Meshes.Sheet sheet;
+            try
+            {
+                sheet = FormSheet(outline);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new InvalidDataException($"form {f.Key}: {e.Message}", e);
+            }
             sink.Bytes(Paths.FormMesh(f.Key), Meshes.ToBinary(sheet, Meshes.Dome(sheet)));
             sink.Png(Paths.FormIcon(f.Key), SceneArt.FormIcon(f.Key, 256, formColours[f.Id % formColours.Length]));
             sink.Png(Paths.FormMini(f.Key), SceneArt.FormIcon(f.Key, 128, formColours[f.Id % formColours.Length]));
@@ -98,11 +102,21 @@ public static class Generator
         yield return new DeformCheck.FeelSet("paint mode", Content.PaintFeel.ToGame(), true);
     }
 
+    /// <summary>A form's sheet as it ships: checked, then put in drawing order. Throws naming what is wrong with it.</summary>
+    public static Meshes.Sheet FormSheet(List<System.Numerics.Vector2> outline)
+    {
+        var spacing = Meshes.SpacingFor(outline, FORM_VERTICES);
+        var sheet = Meshes.Build(outline, spacing, evenRim: true);
+        var problems = MeshCheck.Problems(sheet, outline, FORM_VERTICES * 3 / 4, FORM_VERTICES * 5 / 4);
+        if (problems.Length > 0) throw new InvalidDataException($"mesh: {problems}");
+        return Meshes.InDrawingOrder(sheet, spacing);
+    }
+
     /// <summary>The round form's sheet as the generator writes it, ready for the solver.</summary>
     public static SlimeToy.Engine.Geometry.Mesh RoundSheet()
     {
         var outline = FormOutlines.Get("round");
-        return DeformCheck.SheetMesh(Meshes.Build(outline, Meshes.SpacingFor(outline, FORM_VERTICES)), "round");
+        return DeformCheck.SheetMesh(FormSheet(outline), "round");
     }
 
     /// <summary>Every asset path named by a catalogue or by the sprite metadata must exist.</summary>

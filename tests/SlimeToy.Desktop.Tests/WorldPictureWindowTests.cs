@@ -20,10 +20,14 @@ public sealed class WorldPictureWindowTests : IDisposable
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "slimetoy-worldpicture-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>A small world: a sky-clearing camera, a red card in the middle and a green quad mesh on the right.</summary>
+    /// <summary>
+    /// A small world in two cameras, as the play screen has it: a back camera clears to the sky and films a red card
+    /// in the middle; a front camera clears only the depth and films a green quad mesh on the right.
+    /// </summary>
     private sealed class World
     {
         public required Camera Camera;
+        public required Camera Front;
         public required SpriteRenderer Card;
         public required Texture2D CardPicture;
         public required Mesh Quad;
@@ -32,17 +36,28 @@ public sealed class WorldPictureWindowTests : IDisposable
 
     private static World Build(GameHost host)
     {
+        var backLayer = Layers.Define("World picture back");
+        var frontLayer = Layers.Define("World picture front");
         var cameraObj = new SceneObject(host, "Camera");
         cameraObj.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObj.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = 1f;
         camera.ClearColor = SKY;
+        camera.Depth = -1f;
+        camera.CullingMask = 1 << backLayer;
+        var frontObj = new SceneObject(host, "Front Camera");
+        frontObj.Transform.Position = new Vector3(0f, 0f, -10f);
+        var front = frontObj.AddComponent<Camera>();
+        front.Orthographic = true;
+        front.OrthographicSize = 1f;
+        front.ClearFlags = CameraClearFlags.Depth;
+        front.CullingMask = 1 << frontLayer;
 
         var picture = new Texture2D(4, 4) { Name = "card" };
         picture.Fill(Color.White);
         picture.Apply();
-        var cardObj = new SceneObject(host, "Card");
+        var cardObj = new SceneObject(host, "Card") { Layer = backLayer };
         var card = cardObj.AddComponent<SpriteRenderer>();
         // Four pixels per unit: a card of one unit in the middle of the two-unit-high view.
         card.sprite = Sprite.Create(picture, pixelsPerUnit: 4f);
@@ -53,11 +68,41 @@ public sealed class WorldPictureWindowTests : IDisposable
         quad.SetUv(new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) });
         // Clockwise as the camera sees it: the engine's front faces.
         quad.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 });
-        var quadObj = new SceneObject(host, "Quad");
+        var quadObj = new SceneObject(host, "Quad") { Layer = frontLayer };
         quadObj.AddComponent<MeshFilter>().SharedMesh = quad;
         var quadRenderer = quadObj.AddComponent<MeshRenderer>();
         quadRenderer.SharedMaterial = new Material("Unlit") { Color = GREEN };
-        return new World { Camera = camera, Card = card, CardPicture = picture, Quad = quad, QuadRenderer = quadRenderer };
+        return new World { Camera = camera, Front = front, Card = card, CardPicture = picture, Quad = quad, QuadRenderer = quadRenderer };
+    }
+
+    [DisplayFact]
+    public void While_the_front_camera_s_mesh_moves_every_frame_the_back_camera_s_part_is_copied_and_both_show()
+    {
+        var backend = new DesktopBackend(new DesktopOptions { Size = (400, 400), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f });
+        using var host = new GameHost(backend, new HostOptions { DataDirectory = _data, LogToStandardError = false });
+        var world = Build(host);
+        Frames(host, 4);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            // The quad slides left a little every frame, as a squeezed slime changes every frame.
+            var x = 0.7f - 0.25f * frame;
+            world.Quad.SetVertices(QuadAt(x));
+            Frames(host, 1);
+            Assert.False(backend.Renderer.Scene.WorldFromPicture, "a moving mesh is drawn afresh");
+            if (frame > 0) Assert.Equal(1, backend.Renderer.Scene.CamerasFromPicture);
+            var quadPixel = (200 + (int)MathF.Round(x * 200f), 200);
+            Assert.True(Near(Pixel(backend, quadPixel), GREEN), $"frame {frame}: the quad is not at {quadPixel}: {Pixel(backend, quadPixel)}");
+            // Where the quad is not, the card or the sky of the back camera's kept picture shows.
+            var cardPixel = x > 0f ? (200 - 60, 200) : (200 + 60, 200);
+            Assert.True(Near(Pixel(backend, cardPixel), RED), $"frame {frame}: the card does not show at {cardPixel}: {Pixel(backend, cardPixel)}");
+            Assert.True(Near(Pixel(backend, (10, 10)), SKY), $"frame {frame}: the sky does not show: {Pixel(backend, (10, 10))}");
+        }
+        // The card changes while the quad keeps moving: the back camera draws again, at once.
+        world.Card.color = Color.White;
+        world.Quad.SetVertices(QuadAt(0.7f));
+        Frames(host, 1);
+        Assert.True(Near(Pixel(backend, (200, 200)), Color.White), $"the card's change does not show: {Pixel(backend, (200, 200))}");
+        Assert.True(Near(Pixel(backend, (340, 200)), GREEN));
     }
 
     /// <summary>A square of 0.4 units centred at (x, 0).</summary>
@@ -67,7 +112,7 @@ public sealed class WorldPictureWindowTests : IDisposable
     public static TheoryData<string> Changes => new()
     {
         "card colour", "card picture's pixels", "card moved", "card switched off", "camera's clear colour",
-        "camera moved", "quad's vertices", "quad's material colour", "quad's material swapped",
+        "back camera moved", "front camera moved", "quad's vertices", "quad's material colour", "quad's material swapped",
     };
 
     [DisplayTheory]
@@ -96,7 +141,8 @@ public sealed class WorldPictureWindowTests : IDisposable
             "card moved" => Do(() => world.Card.Transform.Position = new Vector3(-3f, 0f, 0f), middle, SKY),
             "card switched off" => Do(() => world.Card.Enabled = false, middle, SKY),
             "camera's clear colour" => Do(() => world.Camera.ClearColor = Color.White, corner, Color.White),
-            "camera moved" => Do(() => world.Camera.Transform.Position = new Vector3(0.7f, 0f, -10f), middle, GREEN),
+            "back camera moved" => Do(() => world.Camera.Transform.Position = new Vector3(0.7f, 0f, -10f), middle, SKY),
+            "front camera moved" => Do(() => world.Front.Transform.Position = new Vector3(0.7f, 0f, -10f), middle, GREEN),
             "quad's vertices" => Do(() => world.Quad.SetVertices(QuadAt(-0.7f)), (60, 200), GREEN),
             "quad's material colour" => Do(() => world.QuadRenderer.SharedMaterial!.Color = RED, right, RED),
             "quad's material swapped" => Do(() => world.QuadRenderer.SharedMaterial = new Material("Unlit") { Color = Color.White }, right, Color.White),

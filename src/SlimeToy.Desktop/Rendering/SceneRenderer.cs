@@ -37,6 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Action<string> _logError;
     private readonly HashSet<string> _reported = new();
     private readonly WorldPicture _world = new();
+    private readonly List<bool> _splitBefore = new();
+    private int _screenCameras;
 
     public SceneRenderer(GpuResources resources, MeshShader? slime, MeshShader? unlit, Action<string> logError)
     {
@@ -53,42 +55,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws all cameras, or copies the world's kept picture when nothing in it changed since the last frame.
-    /// Returns false when no camera draws on the screen (the caller clears the screen then).
+    /// Draws all cameras; the first ones whose part of the world did not change since the last frame are copied
+    /// from their kept picture instead. Returns false when no camera draws on the screen (the caller clears it then).
     /// </summary>
     public bool Draw()
     {
         var cameras = EngineCamera.AllCameras;
-        WorldFromPicture = false;
-        if (!DescribeWorld(cameras)) return DrawCameras(cameras);
-        if (!_world.HoldsPicture)
+        CamerasFromPicture = 0;
+        var still = DescribeWorld(cameras);
+        if (still == 0) return DrawCameras(cameras, 0);
+        if (_world.PictureCameras != still)
         {
-            if (!_world.BeginCapture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return DrawCameras(cameras);
-            DrawCameras(cameras);
-            _world.EndCapture();
+            if (!_world.BeginCapture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return DrawCameras(cameras, 0);
+            DrawCameras(cameras, 0, still);
+            _world.EndCapture(still);
         }
         else
         {
-            WorldFromPicture = true;
+            CamerasFromPicture = still;
         }
         _world.Show();
+        DrawCameras(cameras, still);
         return true;
     }
 
-    /// <summary>True when the last frame's world was copied from the picture kept of an earlier frame, not drawn.</summary>
-    public bool WorldFromPicture { get; private set; }
+    /// <summary>How many cameras of the last frame were copied from the picture kept of an earlier frame instead of drawing.</summary>
+    public int CamerasFromPicture { get; private set; }
+
+    /// <summary>True when the last frame's whole world was copied from the picture kept of an earlier frame.</summary>
+    public bool WorldFromPicture => CamerasFromPicture > 0 && CamerasFromPicture == _screenCameras;
 
     /// <summary>
-    /// Writes down everything the screen's world is drawn from, bringing the meshes' GPU copies up to date on the
-    /// way. True when it is all exactly as in the last frame and nothing drawn depends on a render texture.
+    /// Writes down everything the screen's world is drawn from, camera by camera, bringing the meshes' GPU copies up
+    /// to date on the way. Returns how many of the first cameras can be copied from a picture: their parts are exactly
+    /// as in the last frame, the first of them clears the screen, the camera after them clears at least the depth it
+    /// draws against, and nothing drawn depends on a render texture. 0 when none can.
     /// </summary>
-    private bool DescribeWorld(IReadOnlyList<EngineCamera> cameras)
+    private int DescribeWorld(IReadOnlyList<EngineCamera> cameras)
     {
         _world.Begin();
         _world.Add(Raylib.GetRenderWidth());
         _world.Add(Raylib.GetRenderHeight());
         var complete = true;
         var screens = 0;
+        _splitBefore.Clear();
         for (var c = 0; c < cameras.Count && complete; c++)
         {
             var camera = cameras[c];
@@ -99,6 +109,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 complete = false;
                 break;
             }
+            // Over a kept picture a camera draws only if it clears the depth it tests against; the first one must
+            // clear the colour too, or the picture would hold what happened to be on the screen before it.
+            if (screens == 0 && camera.ClearFlags != CameraClearFlags.Color) complete = false;
+            _splitBefore.Add(camera.ClearFlags != CameraClearFlags.Nothing);
             screens++;
             _world.Add(camera);
             _world.Add((int)camera.ClearFlags);
@@ -146,8 +160,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _world.Add(r.flipY);
                 _world.Add(r.Transform.LocalToWorldMatrix);
             }
+            _world.EndCamera();
         }
-        return _world.End(complete && screens > 0);
+        _screenCameras = screens;
+        var still = _world.End(complete && screens > 0);
+        while (still > 0 && still < screens && !_splitBefore[still]) still--;
+        return still;
     }
 
     private bool AddTexture(Texture? texture)
@@ -157,13 +175,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return texture is not RenderTexture;
     }
 
-    private bool DrawCameras(IReadOnlyList<EngineCamera> cameras)
+    /// <summary>Draws the enabled cameras from the <paramref name="from"/>th to before the <paramref name="to"/>th; true when one drew on the screen.</summary>
+    private bool DrawCameras(IReadOnlyList<EngineCamera> cameras, int from, int to = int.MaxValue)
     {
         var drewScreen = false;
-        for (var i = 0; i < cameras.Count; i++)
+        var index = 0;
+        for (var i = 0; i < cameras.Count && index < to; i++)
         {
             var camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
+            if (index++ < from) continue;
             DrawCamera(camera);
             drewScreen |= camera.TargetTexture == null;
         }

@@ -6,12 +6,14 @@ using EngineColor = SlimeToy.Engine.Rendering.Color;
 namespace SlimeToy.Desktop.Rendering;
 
 /// <summary>
-/// The world as last drawn on the screen, kept in a render target of the window's size. Every frame the scene
-/// renderer writes down everything the world's picture depends on (window size, cameras, the renderers they
-/// draw, meshes and pictures by version, materials, colours and matrices); while that stays the same, the
-/// frame copies the kept picture to the screen instead of drawing the background and the slime again. A slime
-/// at rest under the menus costs a copy instead of its whole shading. A world that changes every frame is drawn
-/// straight to the screen as before; once it has held still for a frame it is drawn once into the picture.
+/// The world as last drawn on the screen by its first cameras, kept in a render target of the window's size.
+/// Every frame the scene renderer writes down, camera by camera, everything the world's picture depends on
+/// (window size, cameras, the renderers they draw, meshes and pictures by version, materials, colours and
+/// matrices). The cameras at the front whose part stayed the same since the last frame need not draw again:
+/// their kept picture is copied to the screen and only the cameras after them draw. A slime at rest costs a copy
+/// instead of its background and its whole shading; a slime being squeezed still saves its background. A part
+/// that changes every frame is drawn straight to the screen as before; once it has held still for a frame it is
+/// drawn once into the picture.
 /// </summary>
 internal sealed unsafe class WorldPicture : IDisposable
 {
@@ -22,23 +24,29 @@ internal sealed unsafe class WorldPicture : IDisposable
 
     private List<object?> _objects = new();
     private List<long> _values = new();
+    private List<(int Objects, int Values)> _cameraEnds = new();
     private List<object?> _lastObjects = new();
     private List<long> _lastValues = new();
+    private List<(int Objects, int Values)> _lastCameraEnds = new();
     private bool _lastComplete;
     private RenderTexture2D _target;
-    private bool _holdsPicture;
 
-    /// <summary>True when the kept picture shows the world as it was written down in the last two frames.</summary>
-    public bool HoldsPicture => _holdsPicture;
+    /// <summary>How many of the first cameras the kept picture shows (0: it shows nothing usable).</summary>
+    public int PictureCameras { get; private set; }
 
     /// <summary>Starts writing down this frame's world.</summary>
     public void Begin()
     {
         (_objects, _lastObjects) = (_lastObjects, _objects);
         (_values, _lastValues) = (_lastValues, _values);
+        (_cameraEnds, _lastCameraEnds) = (_lastCameraEnds, _cameraEnds);
         _objects.Clear();
         _values.Clear();
+        _cameraEnds.Clear();
     }
+
+    /// <summary>Ends the part of one camera (what came before it belongs to the cameras in front of it).</summary>
+    public void EndCamera() => _cameraEnds.Add((_objects.Count, _values.Count));
 
     public void Add(object? thing) => _objects.Add(thing);
 
@@ -86,22 +94,34 @@ internal sealed unsafe class WorldPicture : IDisposable
     /// <summary>
     /// Ends this frame's record. <paramref name="complete"/> is false when the world depends on something that is
     /// not written down (a camera drawing into a texture, a render texture on a surface): then nothing is kept.
-    /// Returns true when the world is exactly as in the last frame, so the kept picture (or a new one) can show it.
+    /// Returns how many of the first cameras (with everything before them) are exactly as in the last frame.
+    /// A kept picture of more cameras than that no longer shows the world and is given up.
     /// </summary>
-    public bool End(bool complete)
+    public int End(bool complete)
     {
-        var same = complete && _lastComplete
-            && CollectionsMarshal.AsSpan(_values).SequenceEqual(CollectionsMarshal.AsSpan(_lastValues))
-            && SameObjects();
+        var same = 0;
+        if (complete && _lastComplete && _cameraEnds.Count == _lastCameraEnds.Count)
+        {
+            var (objectsFrom, valuesFrom) = (0, 0);
+            for (var c = 0; c < _cameraEnds.Count; c++)
+            {
+                var end = _cameraEnds[c];
+                if (end != _lastCameraEnds[c]
+                    || !CollectionsMarshal.AsSpan(_values)[valuesFrom..end.Values].SequenceEqual(CollectionsMarshal.AsSpan(_lastValues)[valuesFrom..end.Values])
+                    || !SameObjects(objectsFrom, end.Objects))
+                    break;
+                same = c + 1;
+                (objectsFrom, valuesFrom) = end;
+            }
+        }
         _lastComplete = complete;
-        if (!same) _holdsPicture = false;
+        if (same < PictureCameras) PictureCameras = 0;
         return same;
     }
 
-    private bool SameObjects()
+    private bool SameObjects(int from, int to)
     {
-        if (_objects.Count != _lastObjects.Count) return false;
-        for (var i = 0; i < _objects.Count; i++)
+        for (var i = from; i < to; i++)
             if (!ReferenceEquals(_objects[i], _lastObjects[i])) return false;
         return true;
     }
@@ -120,11 +140,11 @@ internal sealed unsafe class WorldPicture : IDisposable
         return true;
     }
 
-    /// <summary>Drawing goes back to the screen; the picture now shows the world written down this frame.</summary>
-    public void EndCapture()
+    /// <summary>Drawing goes back to the screen; the picture now shows the first <paramref name="cameras"/> as written down this frame.</summary>
+    public void EndCapture(int cameras)
     {
         Raylib.EndTextureMode();
-        _holdsPicture = true;
+        PictureCameras = cameras;
     }
 
     /// <summary>Copies the kept picture onto the whole screen, pixel for pixel.</summary>
@@ -147,6 +167,6 @@ internal sealed unsafe class WorldPicture : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
-        _holdsPicture = false;
+        PictureCameras = 0;
     }
 }

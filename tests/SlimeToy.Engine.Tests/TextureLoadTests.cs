@@ -31,6 +31,46 @@ public class TextureLoadTests
     }
 
     [Fact]
+    public void An_uploaded_picture_of_the_files_lets_go_of_its_pixels_and_reads_the_same_again_but_changed_pixels_are_kept()
+    {
+        using var assets = new AssetFolderHost();
+        var png = Picture(7, 5);
+        assets.Write("textures/a.png", png);
+        var expected = Texture2D.LoadPng(png).GetPixels32();
+
+        // Read (as a draw would), then uploaded: the decoded copy may go, and a later read decodes it again.
+        var untouched = assets.Host.Assets.LoadTexture("textures/a.png");
+        Assert.Equal(expected, untouched.GetPixels32());
+        var version = untouched.Version;
+        Assert.True(untouched.ReleaseUploadedPixels());
+        Assert.Equal(expected, untouched.GetPixels32());
+        Assert.Equal(new Color32(120, 120, 90, 255), untouched.GetPixel32(6, 4));
+        Assert.Equal(version, untouched.Version);
+
+        // Pixels handed out to be changed are the texture's own from then on, even once uploaded.
+        using var other = new AssetFolderHost();
+        other.Write("textures/b.png", png);
+        other.Write("textures/c.png", png);
+        var painted = other.Host.Assets.LoadTexture("textures/b.png");
+        painted.GetRawData()[0] = 1;
+        painted.Apply();
+        Assert.False(painted.ReleaseUploadedPixels());
+        Assert.Equal(1, painted.PixelData[0]);
+
+        var drawn = other.Host.Assets.LoadTexture("textures/c.png");
+        drawn.SetPixel32(0, 0, new Color32(9, 9, 9, 9));
+        Assert.False(drawn.ReleaseUploadedPixels());
+        Assert.Equal(new Color32(9, 9, 9, 9), drawn.GetPixel32(0, 0));
+
+        // A picture made in code has no file to decode again from.
+        var generated = new Texture2D(4, 4);
+        generated.Fill(Color.White);
+        Assert.False(generated.ReleaseUploadedPixels());
+        Assert.Equal(new Color32(255, 255, 255, 255), generated.GetPixel32(3, 3));
+        Assert.Empty(assets.Errors);
+    }
+
+    [Fact]
     public void A_picture_whose_data_breaks_after_a_sound_header_is_logged_and_shows_transparent()
     {
         using var assets = new AssetFolderHost();

@@ -48,8 +48,10 @@ internal sealed class GpuResources : IDisposable
         if (gpu.Version != texture.Version)
         {
             gpu.Version = texture.Version;
-            gpu.Upload(texture.GetRawData(), texture.Width, texture.Height);
+            gpu.Upload(texture.PixelData, texture.Width, texture.Height);
             gpu.ApplySampling(texture.FilterMode, texture.WrapMode);
+            // The driver keeps its own copy: a picture straight from the game's files need not keep a second one.
+            texture.ReleaseUploadedPixels();
         }
         return gpu;
     }

@@ -56,7 +56,7 @@ public sealed class FontChain : ITextMeasurer, IDisposable
         {
             // Read with .NET: raylib's own file loaders fail on non-ASCII paths on some systems.
             var data = File.ReadAllBytes(path);
-            _faces.Add(new FontFace(Path.GetFileName(path), Path.GetExtension(path).ToLowerInvariant(), data) { Scale = scale });
+            _faces.Add(new FontFace(Path.GetFileName(path), Path.GetExtension(path).ToLowerInvariant(), data, Path.GetFullPath(path)) { Scale = scale });
             _dirty = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -161,6 +161,7 @@ public sealed class FontChain : ITextMeasurer, IDisposable
             var face = _faces[f];
             face.Upload(prepared[f]);
             if (!face.IsLoaded) OnFaceFailed?.Invoke($"Font '{face.Name}' could not be loaded.");
+            else face.ReleaseData();
         }
         _resolved.Clear();
         _resolvedJapanese.Clear();

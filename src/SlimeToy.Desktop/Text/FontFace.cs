@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace SlimeToy.Desktop.Text;
 
-/// <summary>One font file of the chain, kept in memory so it can be reloaded with more characters.</summary>
+/// <summary>
+/// One font file of the chain. Its bytes are held only until its glyphs are on the GPU; a reload with more
+/// characters reads the file again (the script faces are megabytes, and new characters are rare).
+/// </summary>
 internal sealed class FontFace
 {
     // The spacing raylib leaves around each glyph in the atlas of a TrueType or OpenType face.
@@ -13,11 +16,14 @@ internal sealed class FontFace
 
     private readonly Dictionary<int, int> _glyphIndex = new();
 
-    public FontFace(string name, string extension, byte[] data)
+    private byte[]? _data;
+
+    public FontFace(string name, string extension, byte[] data, string? path = null)
     {
         Name = name;
         Extension = extension;
-        Data = data;
+        _data = data;
+        Path = path;
     }
 
     public string Name { get; }
@@ -27,7 +33,29 @@ internal sealed class FontFace
 
     public string Extension { get; }
 
-    public byte[] Data { get; }
+    /// <summary>Where the file is read again from for a reload; null keeps the bytes for good.</summary>
+    public string? Path { get; }
+
+    /// <summary>Lets go of the file's bytes once the glyphs are uploaded, when the file can be read again.</summary>
+    public void ReleaseData()
+    {
+        if (Path != null) _data = null;
+    }
+
+    // The bytes as given, or read from the file again; null (nothing loaded) when the file cannot be read now.
+    private byte[]? Data()
+    {
+        var data = _data;
+        if (data != null || Path == null) return data;
+        try
+        {
+            return File.ReadAllBytes(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     public Font Font { get; private set; }
 
@@ -44,11 +72,13 @@ internal sealed class FontFace
     public unsafe PreparedGlyphs? Prepare(int size, int[] codepoints)
     {
         if (Extension is not (".ttf" or ".otf")) return null;
+        var bytes = Data();
+        if (bytes == null) return null;
         var count = codepoints.Length > 0 ? codepoints.Length : DEFAULT_GLYPH_COUNT;
         GlyphInfo* glyphs;
-        fixed (byte* data = Data)
+        fixed (byte* data = bytes)
         fixed (int* wanted = codepoints)
-            glyphs = Raylib.LoadFontData(data, Data.Length, size, codepoints.Length > 0 ? wanted : null, count, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, bytes.Length, size, codepoints.Length > 0 ? wanted : null, count, FontType.Default);
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, GLYPH_PADDING, 0);

@@ -55,7 +55,7 @@ public sealed partial class Texture2D
                 error = "The image data does not match its header";
                 return false;
             }
-            texture = new Texture2D(width, height, FlipRows(image.Data, width, height));
+            texture = new Texture2D(width, height, FlipRowsInPlace(image.Data, width, height));
             error = "";
             return true;
         }
@@ -78,6 +78,7 @@ public sealed partial class Texture2D
         _height = loaded._height;
         _data = loaded._data;
         _encoded = null;
+        _source = null;
         Version++;
         return true;
     }
@@ -95,9 +96,12 @@ public sealed partial class Texture2D
         return true;
     }
 
-    private byte[] Data => _data ?? DecodeNow();
+    private byte[] Data => _data ?? DecodeFromFile();
 
-    private byte[] DecodeNow()
+    /// <summary>Decodes a picture read from the game's files now (on a worker thread, say), so its first use does not wait.</summary>
+    public void Decode() => _ = Data;
+
+    private byte[] DecodeFromFile()
     {
         var encoded = _encoded!;
         _encoded = null;
@@ -105,7 +109,10 @@ public sealed partial class Texture2D
         {
             var image = ImageResult.FromMemory(encoded, ReadComponents.RedGreenBlueAlpha);
             if (image.Width == _width && image.Height == _height && image.Data.Length == _width * _height * 4)
-                return _data = FlipRows(image.Data, _width, _height);
+            {
+                _source = encoded;
+                return _data = FlipRowsInPlace(image.Data, _width, _height);
+            }
             Log.Error($"Texture '{Name}': the image data does not match its header; it shows transparent");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -149,13 +156,22 @@ public sealed partial class Texture2D
         }
     }
 
-    /// <summary>Reverses the row order (bottom-first to top-first and back).</summary>
-    private static byte[] FlipRows(byte[] source, int width, int height)
+    /// <summary>Reverses the row order of a picture of its own, without a second copy of it.</summary>
+    private static byte[] FlipRowsInPlace(byte[] pixels, int width, int height)
     {
         var stride = width * 4;
-        var result = new byte[source.Length];
-        for (var y = 0; y < height; y++)
-            Buffer.BlockCopy(source, y * stride, result, (height - 1 - y) * stride, stride);
-        return result;
+        var span = pixels.AsSpan();
+        var row = System.Buffers.ArrayPool<byte>.Shared.Rent(stride);
+        var spare = row.AsSpan(0, stride);
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var upper = span.Slice(top * stride, stride);
+            var lower = span.Slice(bottom * stride, stride);
+            upper.CopyTo(spare);
+            lower.CopyTo(upper);
+            spare.CopyTo(lower);
+        }
+        System.Buffers.ArrayPool<byte>.Shared.Return(row);
+        return pixels;
     }
 }

@@ -17,6 +17,9 @@ public sealed partial class Texture2D : Texture
     // Null while a picture read from the game's files waits in _encoded to be decoded on first use.
     private byte[]? _data;
     private byte[]? _encoded;
+    // The file a picture was decoded from, kept while its pixels are exactly the file's (nobody was handed them
+    // to change): the decoded copy can then be let go once it is on the GPU and decoded again if ever read.
+    private byte[]? _source;
 
     /// <summary>A transparent black texture.</summary>
     public Texture2D(int width, int height)
@@ -43,10 +46,39 @@ public sealed partial class Texture2D : Texture
     public bool IsReadable => true;
 
     /// <summary>The pixels, four bytes (r, g, b, a) each, bottom row first. Changes show after <see cref="Apply"/>.</summary>
-    public Span<byte> GetRawData() => Data;
+    public Span<byte> GetRawData() => Writable;
 
     /// <summary>The pixels as colours, without a copy.</summary>
-    public Span<Color32> Pixels32 => MemoryMarshal.Cast<byte, Color32>(Data.AsSpan());
+    public Span<Color32> Pixels32 => MemoryMarshal.Cast<byte, Color32>(Writable.AsSpan());
+
+    /// <summary>The pixels for the backend to upload or read, bottom row first; the texture stays as it was.</summary>
+    public ReadOnlySpan<byte> PixelData => Data;
+
+    /// <summary>
+    /// Called by the backend once the pixels are on the GPU: a picture whose pixels are still exactly its file's
+    /// lets go of the decoded copy (the file's bytes stay, a few times smaller) and decodes again only if it is
+    /// read later. Changed or generated pixels are kept. True when the copy was let go.
+    /// </summary>
+    public bool ReleaseUploadedPixels()
+    {
+        if (_source == null || _data == null) return false;
+        _encoded = _source;
+        _data = null;
+        return true;
+    }
+
+    // The pixels handed out to be changed: from then on they are the texture's own and are always kept.
+    private byte[] Writable
+    {
+        get
+        {
+            var data = Data;
+            _source = null;
+            return data;
+        }
+    }
+
+    private ReadOnlySpan<Color32> ReadPixels32 => MemoryMarshal.Cast<byte, Color32>(Data.AsSpan());
 
     /// <summary>Tells the backend to upload the pixels.</summary>
     public void Apply() => Version++;
@@ -67,10 +99,11 @@ public sealed partial class Texture2D : Texture
     {
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
         var i = (y * _width + x) * 4;
-        Data[i] = color.R;
-        Data[i + 1] = color.G;
-        Data[i + 2] = color.B;
-        Data[i + 3] = color.A;
+        var data = Writable;
+        data[i] = color.R;
+        data[i + 1] = color.G;
+        data[i + 2] = color.B;
+        data[i + 3] = color.A;
     }
 
     /// <summary>
@@ -87,7 +120,7 @@ public sealed partial class Texture2D : Texture
     public Color32[] GetPixels32()
     {
         var result = new Color32[_width * _height];
-        Pixels32.CopyTo(result);
+        ReadPixels32.CopyTo(result);
         return result;
     }
 
@@ -95,7 +128,7 @@ public sealed partial class Texture2D : Texture
     {
         if (destination.Length < _width * _height)
             throw new ArgumentException($"Room for {destination.Length} pixels, texture '{Name}' has {_width * _height}", nameof(destination));
-        Pixels32.CopyTo(destination);
+        ReadPixels32.CopyTo(destination);
     }
 
     /// <summary>Replaces every pixel; the array holds Width * Height colours, bottom row first.</summary>
@@ -110,7 +143,7 @@ public sealed partial class Texture2D : Texture
     public Color[] GetPixels()
     {
         var result = new Color[_width * _height];
-        var pixels = Pixels32;
+        var pixels = ReadPixels32;
         for (var i = 0; i < result.Length; i++) result[i] = pixels[i].ToColor();
         return result;
     }
@@ -152,6 +185,7 @@ public sealed partial class Texture2D : Texture
         _height = height;
         _data = data;
         _encoded = null;
+        _source = null;
         Version++;
     }
 
@@ -161,7 +195,7 @@ public sealed partial class Texture2D : Texture
         CheckSize(width, height);
         if (width == _width && height == _height)
         {
-            Array.Clear(Data);
+            Array.Clear(Writable);
         }
         else
         {
@@ -169,6 +203,7 @@ public sealed partial class Texture2D : Texture
             _height = height;
             _data = new byte[width * height * 4];
             _encoded = null;
+            _source = null;
         }
         Version++;
     }

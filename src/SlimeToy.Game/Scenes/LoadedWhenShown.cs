@@ -51,7 +51,7 @@ internal sealed class LoadedWhenShown : Component
         {
             var texture = assets.LoadTexture(path);
             // Decoded here, so the first show does not wait for it.
-            texture.GetRawData();
+            texture.Decode();
             return texture;
         });
         return loader;

@@ -36,7 +36,7 @@ public sealed class PaintableTexture : Component
         // One copy per painted object, refilled on every visit: a new texture each visit would pile up on the GPU.
         if (_texture == null || _texture.Width != source.Width || _texture.Height != source.Height)
             _texture = new Texture2D(source.Width, source.Height) { Name = source.Name + " (Painted)" };
-        source.GetRawData().CopyTo(_texture.GetRawData());
+        source.PixelData.CopyTo(_texture.GetRawData());
         _texture.Apply();
         var renderer = targetRenderer ?? GetComponent<MeshRenderer>();
         renderer?.Material.SetTexture(Material.MAIN_TEX, _texture);

@@ -59,6 +59,48 @@ public sealed class SlowDragTrailTests
         Assert.True(behind <= bowl, $"behind the finger a vertex stands out by {behind:0.0000} of the dent's depth, in the bowl at most {bowl:0.0000}");
     }
 
+    public static IEnumerable<object[]> Bases()
+    {
+        using var host = new SlimeToy.Engine.Hosting.TestHost();
+        foreach (var entry in ConfigsStorage.Instance.BasesConfig.Bases) yield return [entry.Id];
+    }
+
+    [Theory]
+    [MemberData(nameof(Bases))]
+    public void A_slow_drag_smears_the_slime_without_folding_it_over(int baseId)
+    {
+        using var feel = new SlimeFeel(configs => configs.BasesConfig.GetById(baseId).DeformationSettings);
+        var mesh = feel.Slime.LiveMesh!;
+        var triangles = mesh.GetTriangles();
+        var rest = feel.Rest;
+        var at = feel.Centre - new Vector2(0.5f * feel.PixelsPerUnit, 0f);
+        feel.Test.Press(0, at.X, at.Y);
+        feel.Test.Step(6);
+
+        // Seen from the front, every triangle keeps its winding: the smear stretches and squeezes the jelly but
+        // never pushes one vertex past its neighbours. Where the inner zone's smear ended at the rim with the
+        // ring beyond it still smearing, a strong smear folded the jelly behind the finger over itself.
+        var thinnest = float.MaxValue;
+        var frames = (int)(feel.PixelsPerUnit / PIXELS_PER_FRAME);
+        for (var f = 1; f <= frames; f++)
+        {
+            at.X += PIXELS_PER_FRAME;
+            feel.Test.Move(0, at.X, at.Y);
+            feel.Test.Step();
+            var v = mesh.Vertices;
+            for (var t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                int i = triangles[t], j = triangles[t + 1], k = triangles[t + 2];
+                var restArea = Cross(rest[j] - rest[i], rest[k] - rest[i]);
+                if (MathF.Abs(restArea) < 1e-12f) continue;
+                thinnest = MathF.Min(thinnest, Cross(v[j] - v[i], v[k] - v[i]) / restArea);
+            }
+        }
+        Assert.True(thinnest > 0.1f, $"a triangle was squeezed to {thinnest:0.000} of its area (below 0 it is folded over)");
+    }
+
+    private static float Cross(Vector3 a, Vector3 b) => a.X * b.Y - a.Y * b.X;
+
     private static int[][] Neighbours(int[] triangles, int count)
     {
         var sets = new HashSet<int>[count];

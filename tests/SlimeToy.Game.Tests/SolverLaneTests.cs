@@ -171,7 +171,9 @@ public class SolverLaneTests
                     var eased = knee + (cap - knee) * over / (cap - knee + over + 1e-12f);
                     depth *= (MathF.Max(v.Z, eased) - v.Z) / pushZ;
                 }
-                v += force * depth + smearInner * (MathF.Pow(a, s.powSmear) * s.multiplay);
+                // The ring's smear at the rim carries on inside, so the zones meet without a step.
+                var rim = s.radiusSmear > s.radiusDeformate ? smearOuter * (MathF.Pow(s.radiusSmear - s.radiusDeformate, s.powOutSmear) * s.multiplay) : Vector3.Zero;
+                v += force * depth + smearInner * (MathF.Pow(a, s.powSmear) * s.multiplay) + rim;
                 // Above the surface: drawn back to it by the bowl's share, all the way only under the finger.
                 if (v.Z < 0f) v.Z *= 1f - (1f - u * u) * (1f - u * u);
                 v.Z = MathF.Min(v.Z, s.maxOutZ);

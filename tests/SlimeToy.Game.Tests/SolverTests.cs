@@ -63,7 +63,8 @@ public class SolverTests
     }
 
     [Theory]
-    [InlineData(0.5f, 0.5f, PUSH_AT_HALF)] // inner zone: smeared by a = 0.5 and pushed by 0.1 of the rounded reach
+    [InlineData(0.5f, 1.5f, PUSH_AT_HALF)] // inner zone: smeared by a = 0.5 plus the ring's b = 1 at the rim, pushed by 0.1 of the rounded reach
+    [InlineData(0.99f, 1.01f, 0.0012868f)] // just inside the rim: smeared as much as the ring just outside, no step
     [InlineData(1.0f, 1.0f, 0f)] // exactly at radiusDeformate: the ring, smear by b = 1, no push
     [InlineData(1.5f, 0.5f, 0f)] // ring: smear by b = 0.5
     [InlineData(2.0f, 0f, 0f)] // exactly at radiusSmear: untouched
@@ -176,9 +177,9 @@ public class SolverTests
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f)] // a still finger only pushes
-    [InlineData(300f, 0f, 0f, 0.5f, 0f)] // 300 pixels smear like 1
-    [InlineData(-300f, 42f, 7f, -0.5f, 0.5f)] // each axis clamped alone; z plays no part
-    [InlineData(0.25f, -0.5f, 0f, 0.125f, -0.25f)]
+    [InlineData(300f, 0f, 0f, 1.5f, 0f)] // 300 pixels smear like 1: by a = 0.5 plus the ring's 1 at the rim
+    [InlineData(-300f, 42f, 7f, -1.5f, 1.5f)] // each axis clamped alone; z plays no part
+    [InlineData(0.25f, -0.5f, 0f, 0.375f, -0.75f)]
     public void The_smear_follows_the_finger_movement_clamped_per_axis(float dragX, float dragY, float dragZ, float expectedDx, float expectedDy)
     {
         using var rig = new Rig(new Vector3(0f, 0.5f, 0f));

@@ -248,6 +248,8 @@ public partial class GameSlime
             force = force,
             smearInner = right + up,
             smearOuter = rightOut + upOut,
+            // The ring's smear at the rim, carried on across the whole inner zone: the two zones meet without a step.
+            smearRim = s.radiusSmear > radiusInner ? (rightOut + upOut) * (Power(s.radiusSmear - radiusInner, s.powOutSmear) * s.multiplay) : Vector3.Zero,
             radiusInner = radiusInner,
             core = SoftBodyLanes.ROUND_CORE * radiusInner,
             coreSquared = SoftBodyLanes.ROUND_CORE * radiusInner * SoftBodyLanes.ROUND_CORE * radiusInner,
@@ -282,7 +284,7 @@ public partial class GameSlime
                 var pushZ = force.Z * depth;
                 var bowl = Bowl(u);
                 if (pushZ > 0f) depth *= SoftLimitGain(v.Z, pass.maxZ * bowl, pushZ);
-                v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay);
+                v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay) + pass.smearRim;
                 // A vertex risen above the surface (a trail springing back past it) is drawn back to it by the
                 // bowl's share: all the way under the finger, less and less out to nothing at the rim. A hard
                 // stop at the surface would fold the trail's rising wall into a crease where it meets it.

@@ -57,6 +57,8 @@ internal static class SoftBodyLanes
         public Vector3 force;
         public Vector3 smearInner;
         public Vector3 smearOuter;
+        /// <summary>What the ring's smear comes to at the rim of the inner zone; every inner vertex takes it too.</summary>
+        public Vector3 smearRim;
         public float radiusInner;
         /// <summary>The rounded core of the depth falloff, <see cref="ROUND_CORE"/> of the press radius, and its square.</summary>
         public float core;
@@ -153,9 +155,9 @@ internal static class SoftBodyLanes
                 var limited = Vector256.Max(z, Vector256.ConditionalSelect(Vector256.GreaterThan(free, knee), eased, free));
                 var soft = Vector256.GreaterThan(pushZ, Vector256<float>.Zero) & Vector256.GreaterThan(free, knee);
                 depth = Vector256.ConditionalSelect(soft, depth * ((limited - z) / pushZ), depth);
-                var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear);
-                var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear);
-                var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear);
+                var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear + Vector256.Create(pass.smearRim.X));
+                var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear + Vector256.Create(pass.smearRim.Y));
+                var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear + Vector256.Create(pass.smearRim.Z));
                 // Risen above the surface: drawn back by the bowl's share, as the one-vertex code does.
                 iz = Vector256.ConditionalSelect(Vector256.LessThan(iz, Vector256<float>.Zero), iz * (Vector256<float>.One - bowl), iz);
                 iz = Vector256.Min(iz, maxZ);

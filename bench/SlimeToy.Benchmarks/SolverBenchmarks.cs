@@ -20,6 +20,7 @@ public class SolverBenchmarks
     private Vector3 _touch;
     private float _direction = 1f;
     private Mesh _mesh = null!;
+    private Mesh _still = null!;
     private float _phase;
 
     // Five fingers spread over the slime, as a hand lies on it.
@@ -57,6 +58,7 @@ public class SolverBenchmarks
             _slime.Deform(_touch, new Vector3(1f, 0.5f, 0f), 1f);
             _slime.Relax();
         }
+        _still = _mesh.Clone();
     }
 
     [GlobalCleanup]
@@ -92,11 +94,26 @@ public class SolverBenchmarks
         return _mesh.NormalData[0] + _mesh.Bounds.Max;
     }
 
-    /// <summary>The smooth normals of the whole slime worked out again, as the drawing does after a moving frame.</summary>
+    /// <summary>
+    /// The smooth normals of the whole slime worked out afresh, as after a frame in which all of it moved (on a
+    /// copy of the slime's mesh that is not marked as changing, so nothing of the last time is kept).
+    /// </summary>
     [Benchmark]
     public Vector3 SmoothNormals()
     {
-        _mesh.InvalidateNormals();
+        _still.InvalidateNormals();
+        return _still.NormalData[0];
+    }
+
+    /// <summary>
+    /// One finger's pass and the normals drawn after it: only the faces around what the finger moved are
+    /// worked out again (set it beside <see cref="DeformationPass"/> alone).
+    /// </summary>
+    [Benchmark]
+    public Vector3 OneFingerWithNormals()
+    {
+        _direction = -_direction;
+        _slime.Deform(_touch, new Vector3(_direction, 1f, 0f), 1f);
         return _mesh.NormalData[0];
     }
 }

@@ -92,3 +92,100 @@ public class MeshNormalsTests
         Assert.Equal(Bounds.FromMinMax(new Vector3(-3f, -7f, -5f), new Vector3(6f, 4f, 8f)), mesh.Bounds);
     }
 }
+
+/// <summary>A mesh that changes often works out again only the normals around what moved: they must be those of the whole mesh worked out afresh.</summary>
+public class MovedNormalsTests
+{
+    /// <summary>A wavy sheet of (cells + 1)² vertices, marked as changing often.</summary>
+    private static Mesh Sheet(int cells)
+    {
+        var mesh = GeometryFixtures.Grid(cells, 0.1f);
+        var positions = mesh.Vertices;
+        for (var i = 0; i < positions.Length; i++) positions[i].Z = 0.05f * MathF.Sin(positions[i].X * 7f) * MathF.Cos(positions[i].Y * 5f);
+        mesh.Vertices = positions;
+        mesh.MarkDynamic();
+        return mesh;
+    }
+
+    /// <summary>The normals a mesh that has never worked any out before gives for the same positions and triangles.</summary>
+    private static Vector3[] Afresh(Mesh mesh)
+    {
+        var fresh = new Mesh { Vertices = mesh.Vertices, Triangles = mesh.Triangles };
+        fresh.RecalculateNormals();
+        return fresh.Normals;
+    }
+
+    public static TheoryData<string> Writers => new() { "edit in place", "set vertices", "edit the last vertex", "every vertex" };
+
+    [Theory]
+    [MemberData(nameof(Writers))]
+    public void Normals_after_moving_part_of_a_mesh_are_those_of_the_whole_mesh_worked_out_afresh(string writer)
+    {
+        var random = new Random(11);
+        var mesh = Sheet(30);
+        mesh.RecalculateNormals();
+        var count = mesh.VertexCount;
+
+        for (var frame = 0; frame < 6; frame++)
+        {
+            // A dent somewhere new each frame: a small patch of the sheet, so most of it stays still.
+            var centre = new Vector2((float)random.NextDouble() * 3f, (float)random.NextDouble() * 3f);
+            switch (writer)
+            {
+                case "edit in place":
+                {
+                    var positions = mesh.BeginVertexEdit();
+                    for (var i = 0; i < positions.Length; i++)
+                        if (Vector2.Distance(new Vector2(positions[i].X, positions[i].Y), centre) < 0.35f) positions[i].Z += 0.03f * (frame + 1);
+                    mesh.EndVertexEdit();
+                    mesh.InvalidateNormals();
+                    break;
+                }
+                case "set vertices":
+                {
+                    var positions = mesh.Vertices;
+                    for (var i = 0; i < positions.Length; i++)
+                        if (Vector2.Distance(new Vector2(positions[i].X, positions[i].Y), centre) < 0.35f) positions[i] += new Vector3(0.01f, -0.02f, 0.04f);
+                    mesh.SetVertices(positions);
+                    mesh.RecalculateNormals();
+                    break;
+                }
+                case "edit the last vertex":
+                    mesh.BeginVertexEdit()[count - 1].Z -= 0.2f;
+                    mesh.EndVertexEdit();
+                    mesh.InvalidateNormals();
+                    break;
+                default:
+                {
+                    var positions = mesh.BeginVertexEdit();
+                    for (var i = 0; i < positions.Length; i++) positions[i].Z *= -1.1f;
+                    mesh.EndVertexEdit();
+                    mesh.InvalidateNormals();
+                    break;
+                }
+            }
+            Assert.Equal(Afresh(mesh), mesh.Normals);
+        }
+    }
+
+    [Fact]
+    public void Normals_given_from_outside_or_new_triangles_are_not_taken_for_worked_out_ones()
+    {
+        var mesh = Sheet(12);
+        mesh.RecalculateNormals();
+
+        // Normals set by hand, then one vertex moved: every normal is worked out again, none of the hand-set kept.
+        mesh.SetNormals(Enumerable.Repeat(Vector3.UnitX, mesh.VertexCount).ToArray());
+        mesh.BeginVertexEdit()[40].Z += 0.3f;
+        mesh.EndVertexEdit();
+        mesh.InvalidateNormals();
+        Assert.Equal(Afresh(mesh), mesh.Normals);
+
+        // The same vertices wound the other way round: every normal turns, though no vertex moved.
+        var triangles = mesh.Triangles;
+        for (var i = 0; i < triangles.Length; i += 3) (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
+        mesh.Triangles = triangles;
+        mesh.RecalculateNormals();
+        Assert.Equal(Afresh(mesh), mesh.Normals);
+        Assert.True(mesh.Normals[0].Z > 0.9f, $"{mesh.Normals[0]} should face +z once wound the other way");
+    }}

@@ -29,53 +29,72 @@ public sealed partial class Mesh
             Bounds = default;
             return;
         }
-        var min = vertices[0];
-        var max = vertices[0];
         var blocks = Vector3Lanes.IsSupported ? vertices.Length / Vector3Lanes.WIDTH : 0;
-        if (blocks > 0)
+        if (blocks == 0)
         {
-            // Eight packed positions are three vectors whose lanes always hold the same components, so the
-            // smallest and largest of each lane are found a block at a time; the three vectors of lane minima
-            // (and maxima) are again eight packed positions, folded at the end. Minimum and maximum do not
-            // care about order: the box is the same as one vertex at a time would give.
-            ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertices));
-            var low0 = Vector256.LoadUnsafe(ref first);
-            var low1 = Vector256.LoadUnsafe(ref first, Vector3Lanes.WIDTH);
-            var low2 = Vector256.LoadUnsafe(ref first, 2 * Vector3Lanes.WIDTH);
-            var (high0, high1, high2) = (low0, low1, low2);
-            for (var b = 1; b < blocks; b++)
+            var min = vertices[0];
+            var max = vertices[0];
+            for (var i = 1; i < vertices.Length; i++)
             {
-                var offset = (nuint)(b * 3 * Vector3Lanes.WIDTH);
-                var v0 = Vector256.LoadUnsafe(ref first, offset);
-                var v1 = Vector256.LoadUnsafe(ref first, offset + Vector3Lanes.WIDTH);
-                var v2 = Vector256.LoadUnsafe(ref first, offset + 2 * Vector3Lanes.WIDTH);
-                low0 = Vector256.Min(low0, v0);
-                low1 = Vector256.Min(low1, v1);
-                low2 = Vector256.Min(low2, v2);
-                high0 = Vector256.Max(high0, v0);
-                high1 = Vector256.Max(high1, v1);
-                high2 = Vector256.Max(high2, v2);
+                min = Vector3.Min(min, vertices[i]);
+                max = Vector3.Max(max, vertices[i]);
             }
-            Span<float> lanes = stackalloc float[6 * Vector3Lanes.WIDTH];
-            low0.CopyTo(lanes);
-            low1.CopyTo(lanes[Vector3Lanes.WIDTH..]);
-            low2.CopyTo(lanes[(2 * Vector3Lanes.WIDTH)..]);
-            high0.CopyTo(lanes[(3 * Vector3Lanes.WIDTH)..]);
-            high1.CopyTo(lanes[(4 * Vector3Lanes.WIDTH)..]);
-            high2.CopyTo(lanes[(5 * Vector3Lanes.WIDTH)..]);
-            var folded = MemoryMarshal.Cast<float, Vector3>(lanes);
-            for (var k = 0; k < Vector3Lanes.WIDTH; k++)
-            {
-                min = Vector3.Min(min, folded[k]);
-                max = Vector3.Max(max, folded[Vector3Lanes.WIDTH + k]);
-            }
+            Bounds = Bounds.FromMinMax(min, max);
+            return;
         }
-        for (var i = blocks * Vector3Lanes.WIDTH; i < vertices.Length; i++)
+        // Eight packed positions are three vectors whose lanes always hold the same components, so the
+        // smallest and largest of each lane are found a block at a time.
+        ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertices));
+        var low0 = Vector256.LoadUnsafe(ref first);
+        var low1 = Vector256.LoadUnsafe(ref first, Vector3Lanes.WIDTH);
+        var low2 = Vector256.LoadUnsafe(ref first, 2 * Vector3Lanes.WIDTH);
+        var (high0, high1, high2) = (low0, low1, low2);
+        for (var b = 1; b < blocks; b++)
+        {
+            var offset = (nuint)(b * 3 * Vector3Lanes.WIDTH);
+            var v0 = Vector256.LoadUnsafe(ref first, offset);
+            var v1 = Vector256.LoadUnsafe(ref first, offset + Vector3Lanes.WIDTH);
+            var v2 = Vector256.LoadUnsafe(ref first, offset + 2 * Vector3Lanes.WIDTH);
+            low0 = Vector256.Min(low0, v0);
+            low1 = Vector256.Min(low1, v1);
+            low2 = Vector256.Min(low2, v2);
+            high0 = Vector256.Max(high0, v0);
+            high1 = Vector256.Max(high1, v1);
+            high2 = Vector256.Max(high2, v2);
+        }
+        Bounds = FoldBounds(low0, low1, low2, high0, high1, high2, blocks * Vector3Lanes.WIDTH);
+    }
+
+    /// <summary>
+    /// The box from the lane minima and maxima of the whole blocks (three vectors each, which are again eight
+    /// packed positions) and the vertices from <paramref name="rest"/> on. Minimum and maximum do not care
+    /// about order: the box is the same as one vertex at a time would give.
+    /// </summary>
+    private Bounds FoldBounds(Vector256<float> low0, Vector256<float> low1, Vector256<float> low2,
+        Vector256<float> high0, Vector256<float> high1, Vector256<float> high2, int rest)
+    {
+        Span<float> lanes = stackalloc float[6 * Vector3Lanes.WIDTH];
+        low0.CopyTo(lanes);
+        low1.CopyTo(lanes[Vector3Lanes.WIDTH..]);
+        low2.CopyTo(lanes[(2 * Vector3Lanes.WIDTH)..]);
+        high0.CopyTo(lanes[(3 * Vector3Lanes.WIDTH)..]);
+        high1.CopyTo(lanes[(4 * Vector3Lanes.WIDTH)..]);
+        high2.CopyTo(lanes[(5 * Vector3Lanes.WIDTH)..]);
+        var folded = MemoryMarshal.Cast<float, Vector3>(lanes);
+        var min = folded[0];
+        var max = folded[Vector3Lanes.WIDTH];
+        for (var k = 1; k < Vector3Lanes.WIDTH; k++)
+        {
+            min = Vector3.Min(min, folded[k]);
+            max = Vector3.Max(max, folded[Vector3Lanes.WIDTH + k]);
+        }
+        var vertices = _vertices;
+        for (var i = rest; i < vertices.Length; i++)
         {
             min = Vector3.Min(min, vertices[i]);
             max = Vector3.Max(max, vertices[i]);
         }
-        Bounds = Bounds.FromMinMax(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>
@@ -93,11 +112,14 @@ public sealed partial class Mesh
         // One more face, of zero, fills the unused slots.
         if (_faceNormals.Length != faceCount + 1) _faceNormals = new Vector4[faceCount + 1];
         _faceNormals[faceCount] = Vector4.Zero;
-        if (vertices.Length > 0)
+        // A mesh that changes often works out only what moved; any other, or a first time, works out everything.
+        if (vertices.Length > 0 && !TryRecalculateMovedNormals(faceCount))
         {
             FaceNormals(0, faceCount);
             SumAndNormalize(0, vertices.Length);
         }
+        _normalsFromBasis = IsDynamic && vertices.Length > 0;
+        _basisTopology = TopologyVersion;
         NormalVersion++;
     }
 

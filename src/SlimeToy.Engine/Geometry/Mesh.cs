@@ -219,6 +219,8 @@ public sealed partial class Mesh
         if (_normals.Length != normals.Length) _normals = new Vector3[normals.Length];
         normals.CopyTo(_normals);
         _normalsStale = false;
+        // Normals given from outside are not the sums of the faces: the next working out starts afresh.
+        _normalsFromBasis = false;
         NormalVersion++;
     }
 
@@ -284,6 +286,7 @@ public sealed partial class Mesh
         _triangles = Array.Empty<int>();
         Bounds = default;
         _normalsStale = false;
+        _normalsFromBasis = false;
         VertexVersion++;
         NormalVersion++;
         ColorVersion++;

@@ -1,0 +1,258 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace SlimeToy.Engine.Geometry;
+
+// A mesh that changes often (a squeezed slime) keeps the positions its normals were last worked out from.
+// The next time, only the faces around blocks of eight vertices that moved since are worked out again, and
+// only the vertices of those faces summed again, in the same order as ever: every normal comes out exactly
+// as working out the whole mesh would give, whoever moved the vertices and however.
+public sealed partial class Mesh
+{
+    /// <summary>Past this share of blocks moved, working out every face is cheaper than finding those around them.</summary>
+    private const int MOVED_SHARE_FOR_ALL_PERCENT = 75;
+
+    /// <summary>Runs of faces to work out kept open at once while the moved blocks are gone through.</summary>
+    private const int OPEN_RUNS = 4;
+
+    private Vector3[] _normalsBasis = Array.Empty<Vector3>();
+    // True while the normals and the face normals are those of the positions in _normalsBasis, for the
+    // triangles of topology _basisTopology.
+    private bool _normalsFromBasis;
+    private int _basisTopology = -1;
+    private byte[] _movedBlocks = Array.Empty<byte>();
+    private int[] _blockFaceRangeStart = Array.Empty<int>();
+    private int[] _blockFaceRanges = Array.Empty<int>();
+    private int[] _blockNeighbourStart = Array.Empty<int>();
+    private int[] _blockNeighbours = Array.Empty<int>();
+    private int _neighbourhoodTopology = -1;
+    private byte[] _resumBlocks = Array.Empty<byte>();
+
+    /// <summary>
+    /// Brings the normals up to date from what moved since they were last worked out, when that is known and
+    /// cheaper; false when the caller must work out every face and vertex (the positions are then noted).
+    /// </summary>
+    private bool TryRecalculateMovedNormals(int faceCount)
+    {
+        var count = _vertices.Length;
+        if (!IsDynamic || count == 0) return false;
+        var known = _normalsFromBasis && _basisTopology == TopologyVersion && _normalsBasis.Length == count
+            && _normals.Length == count && _faceNormals.Length == faceCount + 1;
+        if (!known)
+        {
+            if (_normalsBasis.Length != count) _normalsBasis = new Vector3[count];
+            _vertices.CopyTo(_normalsBasis, 0);
+            return false;
+        }
+        var blockCount = (count + Vector3Lanes.WIDTH - 1) / Vector3Lanes.WIDTH;
+        if (_movedBlocks.Length != blockCount)
+        {
+            _movedBlocks = new byte[blockCount];
+            _resumBlocks = new byte[blockCount];
+        }
+        var moved = FindMovedBlocks();
+        if (moved == 0) return true;
+        if (moved * 100L > blockCount * (long)MOVED_SHARE_FOR_ALL_PERCENT) return false;
+
+        // The faces around every moved block worked out again (a face shared by two moved blocks twice, to the
+        // same result), and every block with a corner of them flagged to be summed again.
+        EnsureBlockNeighbourhoods();
+        var resum = _resumBlocks;
+        Array.Clear(resum);
+        var movedBlocks = _movedBlocks;
+        var rangeStart = _blockFaceRangeStart;
+        var ranges = _blockFaceRanges;
+        var neighbourStart = _blockNeighbourStart;
+        var neighbours = _blockNeighbours;
+        // Runs of faces of blocks one after the other mostly join up (the faces of a row of vertices lie side by
+        // side): a few runs are kept open and grown, and worked out when they can grow no more.
+        Span<int> open = stackalloc int[2 * OPEN_RUNS];
+        var opened = 0;
+        for (var b = 0; b < blockCount; b++)
+        {
+            if (movedBlocks[b] == 0) continue;
+            for (var r = rangeStart[b]; r < rangeStart[b + 1]; r += 2)
+            {
+                int from = ranges[r], to = ranges[r + 1];
+                var joined = false;
+                for (var k = 0; k < opened; k += 2)
+                {
+                    if (from > open[k + 1] || to < open[k]) continue;
+                    open[k] = Math.Min(open[k], from);
+                    open[k + 1] = Math.Max(open[k + 1], to);
+                    joined = true;
+                    break;
+                }
+                if (joined) continue;
+                if (opened == open.Length)
+                {
+                    // The run that ends first is the least likely to grow again.
+                    var first = 0;
+                    for (var k = 2; k < opened; k += 2)
+                        if (open[k + 1] < open[first + 1]) first = k;
+                    FaceNormals(open[first], open[first + 1]);
+                    open[first] = from;
+                    open[first + 1] = to;
+                }
+                else
+                {
+                    open[opened] = from;
+                    open[opened + 1] = to;
+                    opened += 2;
+                }
+            }
+            for (var k = neighbourStart[b]; k < neighbourStart[b + 1]; k++) resum[neighbours[k]] = 1;
+        }
+        for (var k = 0; k < opened; k += 2) FaceNormals(open[k], open[k + 1]);
+        var at = 0;
+        while (NextRun(resum, ref at, out var from, out var to))
+            SumAndNormalize(from * Vector3Lanes.WIDTH, Math.Min(count, to * Vector3Lanes.WIDTH));
+        return true;
+    }
+
+    /// <summary>
+    /// For every block of eight vertices, the faces around its vertices as runs of face indices (start, end),
+    /// and the blocks holding a corner of any of those faces: the blocks whose normals follow when it moves.
+    /// Rebuilt when the triangles change.
+    /// </summary>
+    private void EnsureBlockNeighbourhoods()
+    {
+        if (_neighbourhoodTopology == TopologyVersion && _blockFaceRangeStart.Length == _movedBlocks.Length + 1) return;
+        var count = _vertices.Length;
+        var blockCount = _movedBlocks.Length;
+        var triangles = _triangles;
+        var none = triangles.Length / 3;
+        var rangeStart = new int[blockCount + 1];
+        var neighbourStart = new int[blockCount + 1];
+        var ranges = new List<int>();
+        var neighbours = new List<int>();
+        var faces = new List<int>();
+        var blocks = new List<int>();
+        for (var b = 0; b < blockCount; b++)
+        {
+            faces.Clear();
+            var end = Math.Min(count, (b + 1) * Vector3Lanes.WIDTH);
+            for (var i = b * Vector3Lanes.WIDTH; i < end; i++)
+            {
+                for (var k = 0; k < FACE_SLOTS; k++)
+                {
+                    var face = (int)(_faceSlots[FACE_SLOTS * i + k] >> 2);
+                    if (face != none) faces.Add(face);
+                }
+                for (var k = _moreFacesStart[i]; k < _moreFacesStart[i + 1]; k++) faces.Add(_moreFaces[k]);
+            }
+            faces.Sort();
+            blocks.Clear();
+            for (var f = 0; f < faces.Count; f++)
+            {
+                if (f > 0 && faces[f] == faces[f - 1]) continue;
+                if (f == 0 || faces[f] != ranges[^1])
+                {
+                    ranges.Add(faces[f]);
+                    ranges.Add(faces[f] + 1);
+                }
+                else
+                {
+                    ranges[^1] = faces[f] + 1;
+                }
+                for (var c = 0; c < 3; c++) blocks.Add(triangles[3 * faces[f] + c] / Vector3Lanes.WIDTH);
+            }
+            blocks.Sort();
+            for (var k = 0; k < blocks.Count; k++)
+                if (k == 0 || blocks[k] != blocks[k - 1]) neighbours.Add(blocks[k]);
+            rangeStart[b + 1] = ranges.Count;
+            neighbourStart[b + 1] = neighbours.Count;
+        }
+        _blockFaceRangeStart = rangeStart;
+        _blockFaceRanges = ranges.ToArray();
+        _blockNeighbourStart = neighbourStart;
+        _blockNeighbours = neighbours.ToArray();
+        _neighbourhoodTopology = TopologyVersion;
+    }
+
+    /// <summary>The next run of flagged entries at or after <paramref name="at"/>, which moves past it.</summary>
+    private static bool NextRun(ReadOnlySpan<byte> flags, ref int at, out int from, out int to)
+    {
+        from = to = 0;
+        if (at >= flags.Length) return false;
+        var start = flags[at..].IndexOf((byte)1);
+        if (start < 0)
+        {
+            at = flags.Length;
+            return false;
+        }
+        from = at + start;
+        var length = flags[from..].IndexOfAnyExcept((byte)1);
+        to = length < 0 ? flags.Length : from + length;
+        at = to;
+        return true;
+    }
+
+    /// <summary>
+    /// Flags every block of eight vertices with a position not bit for bit the one its normals were worked
+    /// out from, notes the new positions, and returns how many blocks moved. The box of the vertices is
+    /// worked out on the way, if it was wanted.
+    /// </summary>
+    private int FindMovedBlocks()
+    {
+        var vertices = _vertices;
+        var basis = _normalsBasis;
+        var flags = _movedBlocks;
+        var count = vertices.Length;
+        var blocks = Vector3Lanes.IsSupported ? count / Vector3Lanes.WIDTH : 0;
+        var moved = 0;
+        if (blocks > 0)
+        {
+            ref var now = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertices));
+            ref var then = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(basis));
+            var low0 = Vector256.LoadUnsafe(ref now);
+            var low1 = Vector256.LoadUnsafe(ref now, Vector3Lanes.WIDTH);
+            var low2 = Vector256.LoadUnsafe(ref now, 2 * Vector3Lanes.WIDTH);
+            var (high0, high1, high2) = (low0, low1, low2);
+            for (var b = 0; b < blocks; b++)
+            {
+                var offset = (nuint)(b * 3 * Vector3Lanes.WIDTH);
+                var v0 = Vector256.LoadUnsafe(ref now, offset);
+                var v1 = Vector256.LoadUnsafe(ref now, offset + Vector3Lanes.WIDTH);
+                var v2 = Vector256.LoadUnsafe(ref now, offset + 2 * Vector3Lanes.WIDTH);
+                low0 = Vector256.Min(low0, v0);
+                low1 = Vector256.Min(low1, v1);
+                low2 = Vector256.Min(low2, v2);
+                high0 = Vector256.Max(high0, v0);
+                high1 = Vector256.Max(high1, v1);
+                high2 = Vector256.Max(high2, v2);
+                var same = Vector256.Equals(v0.AsInt32(), Vector256.LoadUnsafe(ref then, offset).AsInt32())
+                    & Vector256.Equals(v1.AsInt32(), Vector256.LoadUnsafe(ref then, offset + Vector3Lanes.WIDTH).AsInt32())
+                    & Vector256.Equals(v2.AsInt32(), Vector256.LoadUnsafe(ref then, offset + 2 * Vector3Lanes.WIDTH).AsInt32());
+                if (same == Vector256<int>.AllBitsSet)
+                {
+                    flags[b] = 0;
+                    continue;
+                }
+                flags[b] = 1;
+                moved++;
+                v0.StoreUnsafe(ref then, offset);
+                v1.StoreUnsafe(ref then, offset + Vector3Lanes.WIDTH);
+                v2.StoreUnsafe(ref then, offset + 2 * Vector3Lanes.WIDTH);
+            }
+            if (_boundsStale) Bounds = FoldBounds(low0, low1, low2, high0, high1, high2, blocks * Vector3Lanes.WIDTH);
+        }
+        for (var b = blocks; b < flags.Length; b++)
+        {
+            var changed = false;
+            var end = Math.Min(count, (b + 1) * Vector3Lanes.WIDTH);
+            for (var i = b * Vector3Lanes.WIDTH; i < end; i++)
+            {
+                var v = vertices[i];
+                if (Unsafe.As<Vector3, (int, int, int)>(ref v) == Unsafe.As<Vector3, (int, int, int)>(ref basis[i])) continue;
+                changed = true;
+                basis[i] = v;
+            }
+            flags[b] = changed ? (byte)1 : (byte)0;
+            if (changed) moved++;
+        }
+        return moved;
+    }
+}

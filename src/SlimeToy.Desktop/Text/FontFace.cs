@@ -81,7 +81,7 @@ internal sealed class FontFace
             glyphs = Raylib.LoadFontData(data, bytes.Length, size, codepoints.Length > 0 ? wanted : null, count, FontType.Default);
         if (glyphs == null) return null;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, GLYPH_PADDING, 0);
+        var atlas = WithMipmaps(Raylib.GenImageFontAtlas(glyphs, &recs, count, size, GLYPH_PADDING, 0));
         // The atlas holds every glyph now; raylib's own copy of each glyph's picture only serves drawing text
         // into pictures on the processor, which the game never does.
         for (var i = 0; i < count; i++)
@@ -113,8 +113,9 @@ internal sealed class FontFace
             Font = default;
             return;
         }
-        // Mipmaps keep small UI text crisp when the atlas is drawn below its loaded size.
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // Mipmaps keep small UI text crisp when the atlas is drawn below its loaded size. They came with the
+        // atlas; an atlas without them gets them from the driver.
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;
         for (int i = 0; i < font.GlyphCount; i++)
@@ -122,6 +123,60 @@ internal sealed class FontFace
             // The loader makes an empty entry for every character the file lacks; only real ones count.
             if (font.Glyphs[i].AdvanceX > 0 || font.Recs[i].Width > 0) _glyphIndex[font.Glyphs[i].Value] = i;
         }
+    }
+
+    /// <summary>
+    /// The atlas with its whole mipmap chain under it, each level the 2 x 2 average of the one above, down to one
+    /// pixel: worked out here, on the loading thread, instead of by the driver at upload, which under a software
+    /// renderer costs the first frame a tenth of a second.
+    /// </summary>
+    internal static unsafe Image WithMipmaps(Image atlas)
+    {
+        if (atlas.Data == null || atlas.Mipmaps > 1) return atlas;
+        var channels = atlas.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (channels == 0) return atlas;
+        int width = atlas.Width, height = atlas.Height, levels = 1;
+        long total = (long)width * height * channels;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * channels;
+        }
+        var chain = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(atlas.Data, chain, total, (long)width * height * channels);
+        var above = chain;
+        var level = chain + (long)width * height * channels;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (var y = 0; y < nh; y++)
+            {
+                // A side already one pixel long is not halved: its two rows (or columns) are the same one.
+                var row0 = above + (long)Math.Min(2 * y, h - 1) * w * channels;
+                var row1 = above + (long)Math.Min(2 * y + 1, h - 1) * w * channels;
+                var target = level + (long)y * nw * channels;
+                for (var x = 0; x < nw; x++)
+                {
+                    var x0 = Math.Min(2 * x, w - 1) * channels;
+                    var x1 = Math.Min(2 * x + 1, w - 1) * channels;
+                    for (var c = 0; c < channels; c++)
+                        target[x * channels + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                }
+            }
+            above = level;
+            level += (long)nw * nh * channels;
+            w = nw;
+            h = nh;
+        }
+        Raylib.UnloadImage(atlas);
+        return new Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = atlas.Format };
     }
 
     public unsafe float Advance(int index)

@@ -153,9 +153,11 @@ public static class DeformCheck
     public static List<string> Failures(IEnumerable<FeelSet> sets, Mesh sheet, Action<FeelSet, Figures, string>? report = null)
     {
         var failures = new List<string>();
+        // One slime plays every set in turn, each from rest with its own feel.
+        using var play = new Player(sheet);
         foreach (var set in sets)
         {
-            var figures = Measure(set.Settings, sheet, withSmear: set.Authored);
+            var figures = Measure(play, set.Settings, withSmear: set.Authored);
             var problems = Problems(figures, set.Authored);
             report?.Invoke(set, figures, problems);
             if (problems.Length > 0) failures.Add($"{set.Name}: {problems} ({figures})");
@@ -192,7 +194,13 @@ public static class DeformCheck
     /// <summary>Presses and holds at the centre, lets go and waits for rest, then presses again and strokes fast across.</summary>
     public static Figures Measure(DeformationSettings settings, Mesh sheet, bool withSmear = true)
     {
-        using var play = new Player(settings, sheet);
+        using var play = new Player(sheet);
+        return Measure(play, settings, withSmear);
+    }
+
+    private static Figures Measure(Player play, DeformationSettings settings, bool withSmear)
+    {
+        play.Begin(settings);
         var s = play.Settings;
         var depthLimit = MathF.Max(s.maxOutZ, 1e-4f);
         var radius = MathF.Max(s.radiusDeformate, 1e-3f);
@@ -353,14 +361,14 @@ public static class DeformCheck
         private readonly Vector3[] _rest;
         private readonly Vector3[] _now;
         private readonly int[] _triangles;
+        private readonly SceneObject _slimeObj;
         private readonly Vector2 _centre;
         private Vector2 _finger;
 
-        public Player(DeformationSettings settings, Mesh sheet)
+        public Player(Mesh sheet)
         {
             _test = new TestHost(FRAME_TIME);
             var host = _test.Host;
-            Settings = Copy(settings);
 
             var cameraObj = new SceneObject(host, "Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
             cameraObj.Transform.Position = new Vector3(0f, 0f, -CAMERA_DISTANCE);
@@ -368,9 +376,9 @@ public static class DeformCheck
             camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
 
             var mesh = sheet.Clone();
-            var slimeObj = new SceneObject(host, "Slime");
-            slimeObj.AddComponent<MeshFilter>().SharedMesh = mesh;
-            slimeObj.AddComponent<MeshCollider>().SharedMesh = mesh;
+            _slimeObj = new SceneObject(host, "Slime");
+            _slimeObj.AddComponent<MeshFilter>().SharedMesh = mesh;
+            _slimeObj.AddComponent<MeshCollider>().SharedMesh = mesh;
 
             var canvasObj = SceneObject.CreateUI("Canvas", null);
             canvasObj.AddComponent<Canvas>();
@@ -384,7 +392,7 @@ public static class DeformCheck
             _slime.multiDrager = drager;
             _slime.mainCamera = camera;
             _slime.DeformationSettings = Settings;
-            _slime.AttachMesh(slimeObj);
+            _slime.AttachMesh(_slimeObj);
             _test.Step();
 
             _rest = _slime.LiveMesh!.Vertices;
@@ -395,7 +403,20 @@ public static class DeformCheck
             PixelsPerUnit = camera.WorldToScreenPoint(Vector3.UnitX).X - c.X;
         }
 
-        public DeformationSettings Settings { get; }
+        public DeformationSettings Settings { get; private set; } = new();
+
+        /// <summary>
+        /// Starts a set: a finger lifted last lets go (and its jiggle starts) in one more frame, then the slime is put
+        /// back exactly at rest and still, with its new feel.
+        /// </summary>
+        public void Begin(DeformationSettings settings)
+        {
+            _test.Step();
+            Settings = Copy(settings);
+            _slime.DeformationSettings = Settings;
+            _slime.AttachMesh(_slimeObj);
+            _test.Step();
+        }
 
         /// <summary>Screen pixels per slime-local unit.</summary>
         public float PixelsPerUnit { get; }

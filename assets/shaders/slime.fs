@@ -66,7 +66,9 @@ void main()
     if (facing < 0.02) n = normalize(n + v * (0.02 - facing));
 
     vec3 bump = texture(_BumpMap, fragTexCoord).xyz * 2.0 - 1.0;
-    bump.xy *= bumpStrength;
+    // Pressed in, the jelly's skin is stretched and its fine relief smooths out: deep in a press the normal map
+    // fades, so the bowl's broad shading is not broken up into blotches.
+    bump.xy *= bumpStrength * (1.0 - 0.75 * smoothstep(0.02, 0.25, fragPress));
     mat3 tbn = CotangentFrame(n, fragPosition, fragTexCoord);
     vec3 bent = tbn * bump;
     if (dot(bent, bent) > 1e-6) n = normalize(bent);

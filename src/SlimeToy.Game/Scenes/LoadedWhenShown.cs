@@ -9,9 +9,9 @@ namespace SlimeToy.Scenes;
 /// <summary>
 /// Fills a scene object that is hidden at start with its heavy content (a slime form's mesh, a background's
 /// picture) without holding up the first frame: the file is read and prepared on a worker thread while the
-/// game starts, and handed to the object on the main thread the moment the object is first shown, waiting
-/// for the worker if it has not finished yet. A file that cannot be read leaves the object empty, with a
-/// warning, and the game goes on.
+/// game starts (or, when that takes only a few milliseconds, when first shown), and handed to the object on the
+/// main thread the moment the object is first shown, waiting for the worker if it has not finished yet. A file
+/// that cannot be read leaves the object empty, with a warning, and the game goes on.
 /// </summary>
 internal sealed class LoadedWhenShown : Component
 {
@@ -31,7 +31,7 @@ internal sealed class LoadedWhenShown : Component
             form.GetComponent<MeshFilter>()!.SharedMesh = mesh;
             form.GetComponent<MeshCollider>()!.SharedMesh = mesh;
         };
-        loader._loading = Task.Run<object>(() =>
+        var load = new Func<object>(() =>
         {
             var mesh = assets.LoadMesh(path);
             // The mesh is shared by path, so the dome is worked out once.
@@ -39,7 +39,23 @@ internal sealed class LoadedWhenShown : Component
                 if (!mesh.HasColors) SlimePlumpness.Apply(mesh);
             return mesh;
         });
+        // A compact binary sheet reads in a few milliseconds, so it is read only when its form is first shown
+        // and hidden forms cost no memory; a text sheet takes far longer to parse and is read on a worker meanwhile.
+        loader._loading = IsQuickToRead(assets, path) ? new Task<object>(load) : Task.Run(load);
         return loader;
+    }
+
+    private static bool IsQuickToRead(AssetStore assets, string path)
+    {
+        try
+        {
+            var file = assets.FindFile(path, AssetStore.MESH_EXTENSIONS);
+            return file != null && string.Equals(Path.GetExtension(file), MeshFile.EXTENSION, StringComparison.OrdinalIgnoreCase);
+        }
+        catch (AssetLoadException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Starts reading a background picture; shown, the background's sprite renderer gets it.</summary>
@@ -67,6 +83,7 @@ internal sealed class LoadedWhenShown : Component
         object content;
         try
         {
+            if (_loading.Status == TaskStatus.Created) _loading.RunSynchronously();
             content = _loading.GetAwaiter().GetResult();
         }
         catch (AssetLoadException e)

@@ -71,13 +71,12 @@ public static class MeshFile
 
         // Each block goes straight from the file's bytes into the mesh: no array in between.
         var body = data[HEADER_SIZE..];
-        var positions = Block<Vector3>(ref body, vertexCount, 12, out var swappedPositions);
+        var positions = Block<Vector3>(ref body, vertexCount, 12);
         CheckFinite(MemoryMarshal.Cast<Vector3, float>(positions), source, "vertex position", 3);
         ReadOnlySpan<Vector2> uv = default;
-        Vector2[]? swappedUv = null;
         if (hasUv)
         {
-            uv = Block<Vector2>(ref body, vertexCount, 8, out swappedUv);
+            uv = Block<Vector2>(ref body, vertexCount, 8);
             CheckFinite(MemoryMarshal.Cast<Vector2, float>(uv), source, "texture coordinate", 2);
         }
         ReadOnlySpan<Color32> colors = default;
@@ -87,7 +86,7 @@ public static class MeshFile
             colors = MemoryMarshal.Cast<byte, Color32>(body[..(vertexCount * 4)]);
             body = body[(vertexCount * 4)..];
         }
-        var triangles = Block<int>(ref body, indexCount, 4, out _);
+        var triangles = Block<int>(ref body, indexCount, 4);
         for (var i = 0; i < triangles.Length; i++)
             if ((uint)triangles[i] >= (uint)vertexCount)
                 throw Error(source, $"triangle corner {i} names vertex {triangles[i]}, but the file has {vertexCount} vertices");
@@ -98,22 +97,19 @@ public static class MeshFile
         if (hasUv) mesh.SetUv(uv);
         if (hasColors) mesh.SetColors(colors);
         mesh.SetNormals(SmoothNormals(positions, triangles));
-        GC.KeepAlive(swappedPositions);
-        GC.KeepAlive(swappedUv);
         return mesh;
     }
 
     /// <summary>
     /// The next <paramref name="count"/> values of <paramref name="size"/> bytes, read in place on a
-    /// little-endian machine (the usual case), byte-swapped into <paramref name="swapped"/> on any other.
+    /// little-endian machine (the usual case), byte-swapped into an array of their own on any other.
     /// </summary>
-    private static ReadOnlySpan<T> Block<T>(scoped ref ReadOnlySpan<byte> body, int count, int size, out T[]? swapped) where T : unmanaged
+    private static ReadOnlySpan<T> Block<T>(scoped ref ReadOnlySpan<byte> body, int count, int size) where T : unmanaged
     {
         var bytes = body[..(count * size)];
         body = body[(count * size)..];
-        swapped = null;
         if (BitConverter.IsLittleEndian) return MemoryMarshal.Cast<byte, T>(bytes);
-        swapped = new T[count];
+        var swapped = new T[count];
         var to = MemoryMarshal.AsBytes(swapped.AsSpan());
         bytes.CopyTo(to);
         for (var i = 0; i + 4 <= to.Length; i += 4) to.Slice(i, 4).Reverse();

@@ -100,6 +100,7 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         }
 
         Renderer = new FrameRenderer(Path.Combine(assets, "shaders"), Fonts, host.Log.Error);
+        Renderer.Scene.KeepWorldPicture = _options.KeepWorldPicture;
     }
 
     public float BeginFrame()

@@ -24,6 +24,12 @@ public sealed class DesktopOptions
     /// </summary>
     public bool? Antialiasing { get; init; }
 
+    /// <summary>
+    /// Copy the cameras whose part of the world held still since the last frame from a picture kept of it
+    /// (true, the default) instead of drawing them again; false draws every camera every frame.
+    /// </summary>
+    public bool KeepWorldPicture { get; init; } = true;
+
     /// <summary>Save the frame numbered <see cref="ScreenshotFrame"/> (1 for the first) as a PNG file here.</summary>
     public string? ScreenshotPath { get; init; }
 

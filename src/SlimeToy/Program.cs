@@ -43,6 +43,7 @@ var backend = new DesktopBackend(new DesktopOptions
     // Timed frames run uncapped, so the figures are the frames' own cost and not the wait for the next one.
     TargetFps = options.FrameStats ? 0 : 60,
     Antialiasing = options.Antialias,
+    KeepWorldPicture = options.WorldPicture,
 });
 
 GameHost host;

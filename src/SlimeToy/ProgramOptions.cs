@@ -21,6 +21,8 @@ public sealed class ProgramOptions
           --ad-seconds S       how long an advert card runs before it counts as watched (0.5 to 30, default 4)
           --frame-stats        run frames as fast as they come and print what they cost when the game ends
           --antialias on|off   4x multisampling of the window (default: on, off where it draws in software)
+          --world-picture on|off  copy the part of the world that held still from a kept picture (default: on;
+                               off draws every camera every frame, to measure the drawing itself)
           --stroke FINGERS     1 to 5 fingers press the middle of the window and circle there for the whole run
                                (with --frame-stats: what a frame costs while the slime is played with)
           --help               show this text
@@ -45,6 +47,9 @@ public sealed class ProgramOptions
 
     /// <summary>Multisampling asked for on the command line, or null to let the machine decide.</summary>
     public bool? Antialias { get; private set; }
+
+    /// <summary>False when the world must be drawn afresh every frame instead of copied while it holds still.</summary>
+    public bool WorldPicture { get; private set; } = true;
 
     /// <summary>The scene to open, as named on the command line.</summary>
     public string Scene { get; private set; } = DEFAULT_SCENE;
@@ -89,6 +94,13 @@ public sealed class ProgramOptions
                     {
                         if (value is "on" or "off") options.Antialias = value == "on";
                         else options.Error = $"--antialias expects on or off, not '{value}'.";
+                    }
+                    break;
+                case "--world-picture":
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (value is "on" or "off") options.WorldPicture = value == "on";
+                        else options.Error = $"--world-picture expects on or off, not '{value}'.";
                     }
                     break;
                 case "--data-dir":

@@ -35,7 +35,16 @@ public class ProgramOptionsTests
         Assert.Equal(5, ProgramOptions.Parse(["--stroke", "5"]).StrokeFingers);
     }
 
+    [Fact]
+    public void The_world_picture_is_kept_unless_turned_off()
+    {
+        Assert.True(ProgramOptions.Parse([]).WorldPicture);
+        Assert.False(ProgramOptions.Parse(["--world-picture", "off"]).WorldPicture);
+        Assert.True(ProgramOptions.Parse(["--world-picture=on"]).WorldPicture);
+    }
+
     [Theory]
+    [InlineData("--world-picture", "maybe")]
     [InlineData("--size", "540")]
     [InlineData("--size", "0x960")]
     [InlineData("--size", "99999x960")]

@@ -105,6 +105,18 @@ public sealed class WorldPictureWindowTests : IDisposable
         Assert.True(Near(Pixel(backend, (340, 200)), GREEN));
     }
 
+    [DisplayFact]
+    public void Turned_off_the_world_is_drawn_afresh_every_frame()
+    {
+        var backend = new DesktopBackend(new DesktopOptions { Size = (400, 400), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f, KeepWorldPicture = false });
+        using var host = new GameHost(backend, new HostOptions { DataDirectory = _data, LogToStandardError = false });
+        Build(host);
+        Frames(host, 4);
+        Assert.Equal(0, backend.Renderer.Scene.CamerasFromPicture);
+        Assert.True(Near(Pixel(backend, (200, 200)), RED));
+        Assert.True(Near(Pixel(backend, (340, 200)), GREEN));
+    }
+
     /// <summary>A square of 0.4 units centred at (x, 0).</summary>
     private static Vector3[] QuadAt(float x) =>
         new[] { new Vector3(x - 0.2f, -0.2f, 0f), new Vector3(x - 0.2f, 0.2f, 0f), new Vector3(x + 0.2f, 0.2f, 0f), new Vector3(x + 0.2f, -0.2f, 0f) };

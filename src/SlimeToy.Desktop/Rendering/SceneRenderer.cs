@@ -62,7 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var cameras = EngineCamera.AllCameras;
         CamerasFromPicture = 0;
-        var still = DescribeWorld(cameras);
+        var still = KeepWorldPicture ? DescribeWorld(cameras) : 0;
         if (still == 0) return DrawCameras(cameras, 0);
         if (_world.PictureCameras != still)
         {
@@ -78,6 +78,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCameras(cameras, still);
         return true;
     }
+
+    /// <summary>False draws every camera every frame (to measure the drawing itself); true copies what held still.</summary>
+    public bool KeepWorldPicture { get; set; } = true;
 
     /// <summary>How many cameras of the last frame were copied from the picture kept of an earlier frame instead of drawing.</summary>
     public int CamerasFromPicture { get; private set; }

@@ -5,9 +5,13 @@ using Raylib_cs;
 
 // The yardstick for the game's window frame: the barest Raylib loop that draws the same slime mesh in a
 // window of the same size, uncapped, and prints its frame timings the way the game's --frame-stats does.
-//   xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run -c Release --project bench/SlimeToy.BareWindow -- [--msaa] [--frames N] [--size WxH] [--mesh PATH]
+//   xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run -c Release --project bench/SlimeToy.BareWindow -- [--msaa] [--culled] [--frames N] [--size WxH] [--mesh PATH]
+// The sheet faces away from this camera in raylib's space, so it is drawn with both sides showing: it covers
+// the middle of the window as the game's slime does. --culled keeps raylib's back-face culling, which throws
+// every triangle away before it is filled: the loop then only clears and presents (the figures before 22:15 UTC).
 var inv = CultureInfo.InvariantCulture;
 var msaa = args.Contains("--msaa");
+var culled = args.Contains("--culled");
 var frames = 330;
 var (width, height) = (720, 1280);
 var meshPath = FindAsset("meshes/round.mesh");
@@ -42,7 +46,9 @@ for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(250, 230, 245, 255));
     Raylib.BeginMode3D(camera);
+    if (!culled) Rlgl.DisableBackfaceCulling();
     Raylib.DrawModel(model, Vector3.Zero, 1f, new Color(240, 120, 190, 255));
+    Rlgl.EnableBackfaceCulling();
     Raylib.EndMode3D();
     Raylib.EndDrawing();
     var now = clock.Elapsed.TotalMilliseconds;
@@ -57,7 +63,7 @@ Raylib.CloseWindow();
 
 times.Sort();
 using var process = Process.GetCurrentProcess();
-Console.WriteLine(string.Format(inv, "bare window: {0} vertices, {1}x{2}, 4x multisampling {3}", vertices, width, height, msaa ? "on" : "off"));
+Console.WriteLine(string.Format(inv, "bare window: {0} vertices, {1}x{2}, 4x multisampling {3}, {4}", vertices, width, height, msaa ? "on" : "off", culled ? "culled away (nothing filled)" : "both sides drawn"));
 Console.WriteLine(string.Format(inv, "bare window: first frame shown {0:F3} s after launch", firstFrame));
 if (times.Count > 0)
     Console.WriteLine(string.Format(inv, "bare window: {0} frames: wall median {1:F2} ms, mean {2:F2} ms, 95th percentile {3:F2} ms; processor per frame {4:F2} ms (whole process)",

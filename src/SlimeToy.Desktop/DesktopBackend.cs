@@ -100,7 +100,9 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         }
 
         Renderer = new FrameRenderer(Path.Combine(assets, "shaders"), Fonts, host.Log.Error);
-        Renderer.Scene.KeepWorldPicture = _options.KeepWorldPicture;
+        // A multisampled window (a graphics card) keeps drawing the world: the kept picture has no samples of its own,
+        // so its edges would lose their smoothing, and a blit cannot write into a multisampled screen.
+        Renderer.Scene.KeepWorldPicture = _options.KeepWorldPicture && !_window.Antialiased;
     }
 
     public float BeginFrame()

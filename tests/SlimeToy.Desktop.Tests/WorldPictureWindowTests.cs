@@ -105,10 +105,12 @@ public sealed class WorldPictureWindowTests : IDisposable
         Assert.True(Near(Pixel(backend, (340, 200)), GREEN));
     }
 
-    [DisplayFact]
-    public void Turned_off_the_world_is_drawn_afresh_every_frame()
+    [DisplayTheory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Turned_off_or_in_a_multisampled_window_the_world_is_drawn_afresh_every_frame(bool keep, bool antialiased)
     {
-        var backend = new DesktopBackend(new DesktopOptions { Size = (400, 400), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f, KeepWorldPicture = false });
+        var backend = new DesktopBackend(new DesktopOptions { Size = (400, 400), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f, KeepWorldPicture = keep, Antialiasing = antialiased });
         using var host = new GameHost(backend, new HostOptions { DataDirectory = _data, LogToStandardError = false });
         Build(host);
         Frames(host, 4);

@@ -121,6 +121,9 @@ public sealed class FeelCheckTests
         }
         Assert.True(DeformCheck.Trail(stamped, WINDOW).Gap > DeformCheck.MAX_TRAIL_GAP);
         Assert.True(DeformCheck.Trail(fading, WINDOW).Gap < 0.01f);
+        // A trail laid down a frame at a time rises in steps where each frame's stretch is younger: stripes in the light.
+        var steps = fading.Select((_, i) => 0.3f + 0.1f * (i / 40)).ToArray();
+        Assert.True(DeformCheck.Stripes(steps, 10, 0.01f) > 10f * DeformCheck.Stripes(fading, 10, 0.01f));
         // Too faint to show anything: no gap to speak of.
         Assert.Equal(0f, DeformCheck.Trail(stamped.Select(z => z * 1e-4f).ToArray(), WINDOW, DeformCheck.VISIBLE_DENT).Gap);
     }

@@ -33,13 +33,13 @@ public static class DeformCheck
     public sealed record Figures(
         float CentreDepth, float Deepest, float FlatShare, float Steepest, float CentreSlope,
         float SettleSeconds, bool Settled, float Overshoot,
-        float TrailMedian, float TrailGap, float Smear, float[] Profile, float[] TrailProfile, bool Visible = true)
+        float TrailMedian, float TrailGap, float Smear, float[] Profile, float[] TrailProfile, bool Visible = true, float TrailStripes = 0f)
     {
         public override string ToString() => FormattableString.Invariant(
             $"press: centre {CentreDepth:0.00} of the limit, flat {FlatShare:0.00}, steepest {Steepest:0.00}, centre slope {CentreSlope:0.00} | ") +
             FormattableString.Invariant(
             $"release: settle {(Settled ? SettleSeconds.ToString("0.00", CultureInfo.InvariantCulture) + "s" : "never")}, overshoot {Overshoot:0.00} | ") +
-            FormattableString.Invariant($"fast stroke: trail {TrailMedian:0.000} of the limit, gap {TrailGap:0.00} of it | smear {Smear:0.000}");
+            FormattableString.Invariant($"fast stroke: trail {TrailMedian:0.000} of the limit, gap {TrailGap:0.00} of it, stripes {TrailStripes:0.000} | smear {Smear:0.000}");
     }
 
     /// <summary>Seconds a press is held before its dent is read: well past the press ramp.</summary>
@@ -245,6 +245,7 @@ public static class DeformCheck
         var trail = play.Profile(0f, TRAIL_FROM, TRAIL_STEP, (int)MathF.Round((to.X - TRAIL_FROM) / TRAIL_STEP) + 1);
         var travel = (to.X - from.X) / strokeFrames;
         var (median, gap) = Trail(trail, Math.Max(1, (int)MathF.Ceiling(travel / TRAIL_STEP)), FAINTEST_TRAIL);
+        var stripes = Stripes(trail, (int)MathF.Ceiling(radius / 4f / TRAIL_STEP), TRAIL_STEP);
         play.Release();
         play.Step(1);
 
@@ -265,7 +266,7 @@ public static class DeformCheck
         }
 
         return new Figures(shape.Centre / depthLimit, shape.Deepest / depthLimit, shape.FlatShare, shape.Steepest, shape.CentreSlope,
-            lastUnsettled, settled, overshoot, median / depthLimit, gap, smear, profile, trail, shape.Deepest >= VISIBLE_DENT);
+            lastUnsettled, settled, overshoot, median / depthLimit, gap, smear, profile, trail, shape.Deepest >= VISIBLE_DENT, stripes);
     }
 
     /// <summary>How a press profile looks, from its samples (NaN where the line leaves the sheet).</summary>
@@ -335,6 +336,29 @@ public static class DeformCheck
             dip = MathF.Max(dip, MathF.Min(left, right) - valid[i]);
         }
         return (median, dip / median);
+    }
+
+    /// <summary>
+    /// How steeply a trail's short ridges tilt the surface (local units of depth per unit along the path): the
+    /// slope of what is left after taking away the trail's average over <paramref name="halfWidth"/> samples on either
+    /// side. The light shows such ridges as stripes across the trail even when they are too shallow to read as gaps.
+    /// Printed with the figures; not (yet) a failure.
+    /// </summary>
+    public static float Stripes(float[] depths, int halfWidth, float step)
+    {
+        var valid = depths.Where(z => !float.IsNaN(z)).ToArray();
+        var w = Math.Max(1, halfWidth);
+        var rest = new float[valid.Length];
+        for (var i = 0; i < valid.Length; i++)
+        {
+            float sum = 0f;
+            var n = 0;
+            for (var j = Math.Max(0, i - w); j <= Math.Min(valid.Length - 1, i + w); j++, n++) sum += valid[j];
+            rest[i] = valid[i] - sum / n;
+        }
+        var worst = 0f;
+        for (var i = w + 1; i + w + 1 < valid.Length; i++) worst = MathF.Max(worst, MathF.Abs(rest[i + 1] - rest[i - 1]) / (2f * step));
+        return worst;
     }
 
     /// <summary>An engine mesh of a generated slime sheet: its points at z = 0, its triangles as written.</summary>

@@ -73,6 +73,8 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         var noHook = GlfwMouseHook.TryInstall(_input.Mouse);
         if (noHook != null) host.Log.Info($"Clicks are read once a frame ({noHook}); a very quick click may be missed.");
         Fonts.Refresh();
+        // The glyphs' pictures were made and freed on worker threads; their memory goes back to the system.
+        NativeHeap.Trim();
         host.Events.TextMeasurer = Fonts;
 
         Sound = new RaylibSoundDevice(host.Log.Warning);

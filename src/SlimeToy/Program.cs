@@ -49,7 +49,12 @@ var backend = new DesktopBackend(new DesktopOptions
 GameHost host;
 try
 {
-    host = new GameHost(backend, new HostOptions { DataDirectory = options.DataDirectory });
+    host = new GameHost(backend, new HostOptions
+    {
+        DataDirectory = options.DataDirectory,
+        // The catalogues are read while the window opens; the demo scenes do without them.
+        BeforeWindow = options.Scene is "window-demo" or "slime-demo" ? null : static started => ConfigsStorage.ReadAhead(started.Assets),
+    });
 }
 catch (PreferenceStoreException)
 {

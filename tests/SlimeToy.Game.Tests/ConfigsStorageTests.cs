@@ -38,6 +38,45 @@ public sealed class ConfigsStorageTests
     }
 
     [Fact]
+    public void Catalogues_read_ahead_on_a_worker_are_what_the_registry_reads_itself_problems_included()
+    {
+        static string Summary(ConfigsStorage storage) => storage.LoadProblem ??
+            $"{storage.SlimeConfig.Slimes.Count} {storage.BasesConfig.Bases.Count} {storage.ColorConfig.Colors.Count} " +
+            $"{storage.DecorationsConfig.Decorations.Count} {storage.FormsConfig.Forms.Count} {storage.SettingsConfig.Settings.Count}";
+        static string Read(bool ahead, string? assets = null)
+        {
+            using var host = new TestHost(assetsFolder: assets);
+            if (ahead) ConfigsStorage.ReadAhead(host.Host.Assets);
+            return Summary(ConfigsStorage.Instance);
+        }
+
+        Assert.Equal(Read(ahead: false), Read(ahead: true));
+
+        // A broken catalogue stops the start with the same message, read ahead or not.
+        var assets = Path.Combine(Path.GetTempPath(), "slimetoy-assets-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string source;
+            using (var probe = new TestHost()) source = probe.Host.Assets.Root;
+            foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(assets, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            File.WriteAllText(Path.Combine(assets, "config", "BasesConfig.json"), "{ \"_bases\": [ { \"_id\": ");
+
+            var direct = Read(ahead: false, assets);
+            Assert.Contains("BasesConfig", direct);
+            Assert.Equal(direct, Read(ahead: true, assets));
+        }
+        finally
+        {
+            Directory.Delete(assets, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Catalogue_pictures_meshes_and_sounds_load_on_first_use_from_their_paths()
     {
         using var host = new TestHost();

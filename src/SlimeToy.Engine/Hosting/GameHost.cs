@@ -56,6 +56,7 @@ public sealed class GameHost : IDisposable
         Assets = new AssetStore(this, options.AssetsDirectory);
         Preferences = new PreferenceStore(Path.Combine(Paths.DataFolder, "preferences.db"), Log);
         Audio = new SoundManager(this);
+        options.BeforeWindow?.Invoke(this);
         backend.Attach(this);
     }
 

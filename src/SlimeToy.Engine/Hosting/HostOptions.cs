@@ -14,4 +14,10 @@ public sealed class HostOptions
 
     /// <summary>Write log lines to SlimeToy.log in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>
+    /// Called with the host once its assets, log and store are ready and before the backend opens its window:
+    /// start-up work that needs no window can start here and run on worker threads while the window opens.
+    /// </summary>
+    public Action<GameHost>? BeforeWindow { get; init; }
 }

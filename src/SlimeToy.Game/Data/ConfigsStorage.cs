@@ -24,7 +24,31 @@ public sealed class ConfigsStorage : Component
     private BaseCreatingModeConfig? _baseCreatingModeConfig;
     private BackgroundsConfig? _backgroundsConfig;
 
-    static ConfigsStorage() => StaticState.Register(static () => _instance = null);
+    // The catalogues being read ahead on a worker thread, and from which assets.
+    private static Task<CatalogueReader>? _readAhead;
+    private static Engine.Storage.AssetStore? _readAheadFrom;
+
+    static ConfigsStorage() => StaticState.Register(static () =>
+    {
+        _instance = null;
+        _readAhead = null;
+        _readAheadFrom = null;
+    });
+
+    /// <summary>
+    /// Starts reading and checking the catalogue files on a worker thread (while the window opens, say); the
+    /// registry takes the result when it is created, so the first frame does not wait for the reading.
+    /// </summary>
+    public static void ReadAhead(Engine.Storage.AssetStore assets)
+    {
+        _readAheadFrom = assets;
+        _readAhead = Task.Run(() =>
+        {
+            var reader = new CatalogueReader(assets.TryLoadText, assets.Exists);
+            reader.ReadAll();
+            return reader;
+        });
+    }
 
     /// <summary>
     /// The registry: the registered one, else the first in the loaded scenes, else a new object carrying one
@@ -85,8 +109,19 @@ public sealed class ConfigsStorage : Component
     public void LoadFromAssets()
     {
         var assets = Host.Assets;
-        var reader = new CatalogueReader(assets.TryLoadText, assets.Exists);
-        reader.ReadAll();
+        CatalogueReader reader;
+        if (_readAhead != null && ReferenceEquals(_readAheadFrom, assets))
+        {
+            // Read ahead from these very assets: its problems come out here as they would have.
+            var reading = _readAhead;
+            _readAhead = null;
+            reader = reading.GetAwaiter().GetResult();
+        }
+        else
+        {
+            reader = new CatalogueReader(assets.TryLoadText, assets.Exists);
+            reader.ReadAll();
+        }
         Assign(reader.Slimes, reader.Bases, reader.Colors, reader.Decorations, reader.Forms, reader.Settings,
             reader.Painting, reader.PhotoEditor, reader.BaseCreatingMode, reader.Backgrounds);
         Host.Log.Info($"Catalogues loaded: {reader.Slimes.Slimes.Count} slimes, {reader.Bases.Bases.Count} bases, " +

@@ -21,6 +21,8 @@ public class SolverBenchmarks
     private float _direction = 1f;
     private Mesh _mesh = null!;
     private Mesh _still = null!;
+    private Vector3[] _dented = null!;
+    private int _passes;
     private float _phase;
 
     // Five fingers spread over the slime, as a hand lies on it.
@@ -59,15 +61,21 @@ public class SolverBenchmarks
             _slime.Relax();
         }
         _still = _mesh.Clone();
+        _dented = _mesh.Vertices;
     }
 
     [GlobalCleanup]
     public void Cleanup() => _test.Dispose();
 
-    /// <summary>A full-strength pass of a finger moving sideways: every vertex tested, the dent written back.</summary>
+    /// <summary>
+    /// A full-strength pass of a finger moving sideways: every vertex tested, the dent written back. Pass after
+    /// pass with nothing pulling the jelly back would smear it all out from under the finger (and the passes
+    /// would find nothing left to press), so every 32nd call starts again from the dented slime of the setup.
+    /// </summary>
     [Benchmark]
     public void DeformationPass()
     {
+        if (++_passes % 32 == 0) _dented.CopyTo(_slime.DisplacedVertices);
         _direction = -_direction;
         _slime.Deform(_touch, new Vector3(_direction, 1f, 0f), 1f);
     }
@@ -106,14 +114,17 @@ public class SolverBenchmarks
     }
 
     /// <summary>
-    /// One finger's pass and the normals drawn after it: only the faces around what the finger moved are
-    /// worked out again (set it beside <see cref="DeformationPass"/> alone).
+    /// What the slime costs in one frame under one finger pressing and dragging: its pass, the relaxation, the
+    /// normals and bounds the drawing reads. Only part of the slime moves, so only the normals around it are
+    /// worked out again.
     /// </summary>
     [Benchmark]
-    public Vector3 OneFingerWithNormals()
+    public Vector3 OneFingerFrame()
     {
-        _direction = -_direction;
-        _slime.Deform(_touch, new Vector3(_direction, 1f, 0f), 1f);
-        return _mesh.NormalData[0];
+        _phase += 0.1f;
+        var drag = new Vector3(MathF.Cos(_phase), MathF.Sin(_phase), 0f);
+        _slime.Deform(_touch + drag * 0.01f, drag, 1f);
+        _slime.Relax();
+        return _mesh.NormalData[0] + _mesh.Bounds.Max;
     }
 }

@@ -167,8 +167,16 @@ public class SolverLaneTests
                 var knee = 0.8f * cap;
                 if (pushZ > 0f && v.Z + pushZ > knee)
                 {
-                    var over = v.Z + pushZ - knee;
-                    var eased = knee + (cap - knee) * over / (cap - knee + over + 1e-12f);
+                    // Past the knee the depth follows knee + span * t / (span + t) as the push t goes on; a
+                    // vertex already past the knee goes on from where it is on that curve.
+                    var span = cap - knee;
+                    var eased = v.Z;
+                    if (v.Z < cap)
+                    {
+                        var past = MathF.Max(v.Z - knee, 0f);
+                        var t = span * past / (span - past) + (v.Z + pushZ - knee - past);
+                        eased = knee + span * t / (span + t);
+                    }
                     depth *= (MathF.Max(v.Z, eased) - v.Z) / pushZ;
                 }
                 // The ring's smear at the rim carries on inside, so the zones meet without a step.

@@ -497,18 +497,39 @@ public partial class GameSlime
     /// The share of a push into depth <paramref name="pushZ"/> (above 0) that a vertex at depth
     /// <paramref name="z"/> takes when its deepest is <paramref name="cap"/>. A push that ends short of
     /// <see cref="SoftBodyLanes.SOFT_LIMIT_KNEE"/> of the way down is taken whole; past it the depth eases
-    /// towards the limit without ever reaching it, and a vertex already deeper is neither pushed nor pulled
-    /// back. However hard the press, the dent rounds into the bowl of the limit instead of flattening on it.
+    /// towards the limit without ever reaching it, and a vertex already at the limit or deeper is neither pushed
+    /// nor pulled back. However hard the press, the dent rounds into the bowl of the limit instead of flattening on it.
     /// </summary>
+    /// <remarks>
+    /// Past the knee every push carries the vertex further along one easing curve, from wherever it is on it:
+    /// two pushes come to the same as one push of both, whichever finger or frame they come from, and a push from
+    /// the knee eases as knee + span * push / (span + push). Were the curve started afresh from the knee with the
+    /// vertex's whole depth each time, how deep a vertex settles while it springs back against a push would turn
+    /// sharply on the difference between the two; behind several fingers neighbouring vertices then settled
+    /// apart and the dents' walls set into a washboard of thin ripples.
+    /// </remarks>
     internal static float SoftLimitGain(float z, float cap, float pushZ)
     {
         var free = z + pushZ;
         var knee = cap * SoftBodyLanes.SOFT_LIMIT_KNEE;
         if (!(free > knee)) return 1f;
         var span = cap - knee;
-        var over = MathF.Max(free - knee, 0f);
-        var eased = knee + span * over / (SoftBodyLanes.SOFT_LIMIT_EPSILON + span + over);
-        return (MathF.Max(z, eased) - z) / pushZ;
+        var start = MathF.Max(z, knee);
+        var room = cap - start;
+        if (!(room > 0f)) return (start - z) / pushZ;
+        return (EasedDepth(cap, span, room, free - start) - z) / pushZ;
+    }
+
+    /// <summary>
+    /// Where a push of <paramref name="along"/> leaves a vertex that is <paramref name="room"/> short of the
+    /// limit <paramref name="cap"/> on the easing curve over the last <paramref name="span"/> of the way: the
+    /// curve's 1 / (1 - eased / span), counted from the knee, grows by the push per span.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float EasedDepth(float cap, float span, float room, float along)
+    {
+        var spanSquared = span * span;
+        return cap - room * spanSquared / (spanSquared + room * along);
     }
 
     // The usual falloffs are plain squares: multiplied out, they cost nothing.

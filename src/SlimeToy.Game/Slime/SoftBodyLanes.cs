@@ -17,9 +17,6 @@ internal static class SoftBodyLanes
 {
     public const int WIDTH = 8;
 
-    /// <summary>Keeps the soft depth limit's easing finite where both the limit and the push are nothing (the dent's rim).</summary>
-    public const float SOFT_LIMIT_EPSILON = 1e-12f;
-
     /// <summary>Share of a vertex's deepest depth that a push reaches in full; past it the push eases into the limit.</summary>
     public const float SOFT_LIMIT_KNEE = 0.8f;
 
@@ -150,9 +147,12 @@ internal static class SoftBodyLanes
                 var free = z + pushZ;
                 var knee = cap * Vector256.Create(SOFT_LIMIT_KNEE);
                 var span = cap - knee;
-                var over = Vector256.Max(free - knee, Vector256<float>.Zero);
-                var eased = knee + span * over / (Vector256.Create(SOFT_LIMIT_EPSILON) + span + over);
-                var limited = Vector256.Max(z, Vector256.ConditionalSelect(Vector256.GreaterThan(free, knee), eased, free));
+                // Each push carries the vertex further along one easing curve, from where it is on it.
+                var start = Vector256.Max(z, knee);
+                var room = cap - start;
+                var spanSquared = span * span;
+                var eased = cap - room * spanSquared / (spanSquared + room * (free - start));
+                var limited = Vector256.ConditionalSelect(Vector256.GreaterThan(room, Vector256<float>.Zero), eased, start);
                 var soft = Vector256.GreaterThan(pushZ, Vector256<float>.Zero) & Vector256.GreaterThan(free, knee);
                 depth = Vector256.ConditionalSelect(soft, depth * ((limited - z) / pushZ), depth);
                 var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear + Vector256.Create(pass.smearRim.X));

@@ -94,7 +94,7 @@ void main()
     // Deep in a dent the jelly closes over the key light: its sharp glint fades out there. A round bowl always
     // has a ring near its bottom whose slope mirrors the light straight at the eye; lit in full, it burns in one
     // hot spot at the bottom of every deep press. The shallow rim keeps its glint, so the dent still shines.
-    float glint = 1.0 - smoothstep(0.02, 0.15, fragPress);
+    float glint = 1.0 - smoothstep(0.01, 0.1, fragPress);
     float specular = pow(ndh, glossiness) * lit * glint;
     // A second, broad lobe gives the wet sheen around the sharp highlight.
     float sheen = pow(ndh, 14.0) * lit;

@@ -117,6 +117,11 @@ internal sealed class FontFace
         // atlas; an atlas without them gets them from the driver.
         if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // One draw outside the window makes the driver settle the texture now (a software driver keeps each
+        // level's picture apart until the texture is first used, then copies them into one): the level copies
+        // are freed here, during loading, and not on top of the first frame.
+        Raylib.DrawTexturePro(font.Texture, new Rectangle(0, 0, 1, 1), new Rectangle(-8, -8, 1, 1), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
         Font = font;
         for (int i = 0; i < font.GlyphCount; i++)
         {

@@ -218,7 +218,7 @@ internal static class SoftBodyLanes
     /// <summary>
     /// The pull and spring of the first <paramref name="blocks"/> blocks of eight vertices; vertices that
     /// have come home are set exactly there. <paramref name="restPacked"/> and <paramref name="rest"/> hold
-    /// the same rest shape, packed and by component. Returns how many are still moving.
+    /// the same rest shape, packed and by component. Returns 0 once every vertex is home, else a count above 0.
     /// </summary>
     public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> restPacked, Components rest, Components velocities, int blocks, in Step step)
     {
@@ -245,7 +245,7 @@ internal static class SoftBodyLanes
         var restTime = Vector256.Create(step.restTime);
         // A vertex exactly home and still stays exactly so; with finite settings a block of eight such is skipped.
         var skipResting = float.IsFinite(step.pull) && float.IsFinite(step.springStep) && float.IsFinite(step.damp);
-        var moving = 0;
+        var away = Vector256<float>.Zero;
         for (var b = 0; b < blocks; b++)
         {
             var lane = (nuint)(b * WIDTH);
@@ -297,13 +297,13 @@ internal static class SoftBodyLanes
                 uy = Vector256.AndNot(uy, home);
                 uz = Vector256.AndNot(uz, home);
             }
-            moving += WIDTH - BitOperations.PopCount(home.ExtractMostSignificantBits());
+            away |= ~home;
             Store(ref xFirst, b, x, y, z);
             ux.StoreUnsafe(ref uxFirst, lane);
             uy.StoreUnsafe(ref uyFirst, lane);
             uz.StoreUnsafe(ref uzFirst, lane);
         }
-        return moving;
+        return away == Vector256<float>.Zero ? 0 : 1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -71,6 +71,72 @@ public class RaycastTreeTests
         Assert.True(hits > 100, $"only {hits} of 400 rays hit: the comparison proves little");
     }
 
+    // Colliders of equal shapes share one snapshot and tree: each must still answer for the shape it took.
+    [Theory]
+    [InlineData("nothing")]   // a copy of the same sheet: shared
+    [InlineData("a corner")]  // one vertex lifted a hair
+    [InlineData("the uv")]    // the same triangles painted differently
+    [InlineData("winding")]   // one triangle wound the other way (its corners swap places in the hit)
+    [InlineData("later")]     // the first mesh deformed after its collider took it
+    public void Colliders_of_equal_and_nearly_equal_sheets_each_hit_their_own_shape(string differs)
+    {
+        using var host = new TestHost();
+        var first = GeometryFixtures.Grid(12, 0.1f);
+        var second = first.Clone();
+        var positions = second.Vertices;
+        var uv = second.Uv;
+        var triangles = second.Triangles;
+        switch (differs)
+        {
+            case "a corner": positions[20].Z = 1e-6f; second.Vertices = positions; break;
+            case "the uv": for (var i = 0; i < uv.Length; i++) uv[i] = new Vector2(1f - uv[i].X, uv[i].Y); second.Uv = uv; break;
+            case "winding": (triangles[31], triangles[32]) = (triangles[32], triangles[31]); second.Triangles = triangles; break;
+        }
+        var a = new SceneObject("A").AddComponent<MeshCollider>();
+        a.SharedMesh = first;
+        var b = new SceneObject("B").AddComponent<MeshCollider>();
+        b.SharedMesh = second;
+        var firstTaken = first.Vertices;
+        if (differs == "later")
+        {
+            var moved = first.Vertices;
+            for (var i = 0; i < moved.Length; i++) moved[i].Z = 0.3f * moved[i].X;
+            first.Vertices = moved;
+        }
+        // A third collider takes the first mesh as it is now.
+        var c = new SceneObject("C").AddComponent<MeshCollider>();
+        c.SharedMesh = first;
+
+        var random = new Random(5);
+        for (var r = 0; r < 200; r++)
+        {
+            var target = new Vector3((float)random.NextDouble() * 1.2f, (float)random.NextDouble() * 1.2f, 0f);
+            var ray = new Ray(target + new Vector3(0.05f, -0.03f, -3f), new Vector3(-0.05f, 0.03f, 3f));
+            foreach (var (collider, shape, sheetUv, sheetTriangles) in new[]
+            {
+                (a, firstTaken, first.Uv, first.Triangles),
+                (b, second.Vertices, second.Uv, second.Triangles),
+                (c, first.Vertices, first.Uv, first.Triangles),
+            })
+            {
+                var expected = ScanEveryTriangle(shape, sheetTriangles, ray.Origin, ray.Direction, float.PositiveInfinity);
+                var found = collider.Raycast(ray, out var hit, float.PositiveInfinity);
+                Assert.Equal(expected.Triangle >= 0, found);
+                if (!found) continue;
+                Assert.Equal(expected.Triangle, hit.TriangleIndex);
+                Assert.Equal(expected.U, hit.BarycentricCoordinate.Y);
+                Assert.Equal(expected.V, hit.BarycentricCoordinate.Z);
+                var k = expected.Triangle * 3;
+                var w = hit.BarycentricCoordinate;
+                Assert.Equal(sheetUv[sheetTriangles[k]] * w.X + sheetUv[sheetTriangles[k + 1]] * w.Y + sheetUv[sheetTriangles[k + 2]] * w.Z, hit.TextureCoord);
+                var e = shape[sheetTriangles[k]];
+                var normal = Vector3.Normalize(Vector3.Cross(shape[sheetTriangles[k + 1]] - e, shape[sheetTriangles[k + 2]] - e));
+                if (Vector3.Dot(normal, ray.Direction) > 0f) normal = -normal;
+                Assert.True(Vector3.Dot(normal, hit.Normal) > 0.999f, $"{collider.SceneObject.Name}: normal {hit.Normal}, expected {normal}");
+            }
+        }
+    }
+
     private static (int Triangle, float U, float V) ScanEveryTriangle(Vector3[] positions, int[] triangles, Vector3 origin, Vector3 direction, float maxDistance)
     {
         var best = maxDistance;

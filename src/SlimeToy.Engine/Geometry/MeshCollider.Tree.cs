@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace SlimeToy.Engine.Geometry;
 
-// A box tree over the snapshot's triangles, built once when the shape is taken: a ray only tries the
-// triangles in the boxes it passes through, a few dozen of a slime's tens of thousands. The triangle test
-// and the choice between hits are the ones of the plain scan, so the tree finds exactly the same hit.
+// A box tree over the snapshot's triangles, built once for each shape (on a worker, see Shape): a ray only
+// tries the triangles in the boxes it passes through, a few dozen of a slime's tens of thousands. The triangle
+// test and the choice between hits are the ones of the plain scan, so the tree finds exactly the same hit.
 public sealed partial class MeshCollider
 {
     // Below this many triangles the plain scan is as quick as the walk.
@@ -12,9 +12,8 @@ public sealed partial class MeshCollider
     private const int LEAF_TRIANGLES = 4;
     private const int MAX_DEPTH = 60;
 
-    private Node[] _nodes = Array.Empty<Node>();
-    // Triangle numbers in leaf order: a leaf holds a run of them.
-    private int[] _leafTriangles = Array.Empty<int>();
+    /// <summary>The boxes, and the triangle numbers in leaf order (a leaf holds a run of them).</summary>
+    private sealed record Tree(Node[] Nodes, int[] LeafTriangles);
 
     /// <summary>A box and either two children (at <see cref="first"/> and the one after) or a run of triangles.</summary>
     private struct Node
@@ -27,14 +26,11 @@ public sealed partial class MeshCollider
         public readonly bool IsLeaf => count > 0;
     }
 
-    private void BuildTree()
+    /// <summary>The tree over the triangles, or null where the plain scan does as well (few or no usable triangles).</summary>
+    private static Tree? BuildTree(Vector3[] positions, int[] triangles)
     {
-        _nodes = Array.Empty<Node>();
-        _leafTriangles = Array.Empty<int>();
-        var positions = _positions;
-        var triangles = _triangles;
         var count = triangles.Length / 3;
-        if (count < TREE_MIN_TRIANGLES) return;
+        if (count < TREE_MIN_TRIANGLES) return null;
 
         // Each triangle's box, a little larger than it, so rounding in the box test never turns away a
         // ray that the triangle test would let through. Triangles with an endless corner can never be hit.
@@ -57,7 +53,7 @@ public sealed partial class MeshCollider
             centre[t] = (min + max) * 0.5f;
             order[kept++] = t;
         }
-        if (kept == 0) return;
+        if (kept == 0) return null;
 
         var nodes = new Node[2 * kept];
         var used = 1;
@@ -101,16 +97,15 @@ public sealed partial class MeshCollider
         }
         Array.Resize(ref nodes, used);
         Array.Resize(ref order, kept);
-        _nodes = nodes;
-        _leafTriangles = order;
+        return new Tree(nodes, order);
     }
 
-    private void WalkTree(Vector3 origin, Vector3 direction, ref Nearest nearest)
+    private void WalkTree(Tree tree, Vector3 origin, Vector3 direction, ref Nearest nearest)
     {
         // A direction without some component would divide by zero; a vanishing one gives the same boxes.
         var inverse = new Vector3(1f / NonZero(direction.X), 1f / NonZero(direction.Y), 1f / NonZero(direction.Z));
-        var nodes = _nodes;
-        var leafTriangles = _leafTriangles;
+        var nodes = tree.Nodes;
+        var leafTriangles = tree.LeafTriangles;
         Span<int> pending = stackalloc int[MAX_DEPTH + 2];
         var top = 0;
         pending[top++] = 0;

@@ -11,10 +11,10 @@ namespace SlimeToy.Engine.Geometry;
 public sealed partial class MeshCollider : Collider
 {
     private Mesh? _sharedMesh;
+    private Shape _shape = Shape.Empty;
     private Vector3[] _positions = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
     private int[] _triangles = Array.Empty<int>();
-    private Bounds _bounds;
 
     /// <summary>The mesh the shape was taken from; setting it (even to the same mesh) takes a fresh snapshot.</summary>
     public Mesh? SharedMesh
@@ -23,28 +23,17 @@ public sealed partial class MeshCollider : Collider
         set
         {
             _sharedMesh = value;
-            if (value == null)
-            {
-                _positions = Array.Empty<Vector3>();
-                _uv = Array.Empty<Vector2>();
-                _triangles = Array.Empty<int>();
-                _bounds = default;
-                BuildTree();
-                return;
-            }
-            _positions = value.Vertices;
-            _triangles = value.Triangles;
-            var uv = value.Uv;
-            _uv = uv.Length == _positions.Length ? uv : Array.Empty<Vector2>();
-            _bounds = ComputeBounds(_positions);
-            BuildTree();
+            _shape = value == null ? Shape.Empty : Shape.Of(value);
+            _positions = _shape.Positions;
+            _uv = _shape.Uv;
+            _triangles = _shape.Triangles;
         }
     }
 
     /// <summary>Triangles in the snapshot.</summary>
     public int TriangleCount => _triangles.Length / 3;
 
-    protected override Bounds LocalBounds => _bounds;
+    protected override Bounds LocalBounds => _shape.Bounds;
 
     private protected override bool RaycastLocal(Vector3 origin, Vector3 direction, float maxDistance, ref RaycastHit hit, out Vector3 localNormal)
     {
@@ -52,7 +41,7 @@ public sealed partial class MeshCollider : Collider
         var positions = _positions;
         var triangles = _triangles;
         var nearest = new Nearest(maxDistance);
-        if (_nodes.Length > 0) WalkTree(origin, direction, ref nearest);
+        if (_shape.Tree is { } tree) WalkTree(tree, origin, direction, ref nearest);
         else
             for (var i = 0; i + 2 < triangles.Length; i += 3) TryTriangle(i / 3, origin, direction, ref nearest);
         var bestTriangle = nearest.triangle;
@@ -110,7 +99,7 @@ public sealed partial class MeshCollider : Collider
         nearest.v = v;
     }
 
-    private static Bounds ComputeBounds(Vector3[] positions)
+    private static Bounds ComputeBounds(ReadOnlySpan<Vector3> positions)
     {
         if (positions.Length == 0) return default;
         var min = positions[0];

@@ -106,6 +106,9 @@ public sealed class FrameStats
         var gc = GC.GetGCMemoryInfo();
         lines.Add(string.Format(inv, "frame stats: memory now: managed heap {0:F0} MiB ({1:F0} MiB committed){2}",
             gc.HeapSizeBytes / MIB, gc.TotalCommittedBytes / MIB, ResidentParts()));
+        if (SlimeToy.Desktop.NativeHeap.Totals() is { } heap)
+            lines.Add(string.Format(inv, "frame stats: C heap now: {0:F0} MiB in use ({1:F0} MiB of it in big blocks with pages of their own), {2:F0} MiB freed and kept",
+                heap.InUse / MIB, heap.Mapped / MIB, heap.FreeKept / MIB));
         return string.Join(Environment.NewLine, lines);
     }
 

@@ -5,6 +5,8 @@ using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Storage;
 using SlimeToy.Scenes;
 
+// The C heap's limits for big blocks are set before anything takes memory from it.
+NativeHeap.Configure();
 var options = ProgramOptions.Parse(args);
 if (options.Error != null)
 {

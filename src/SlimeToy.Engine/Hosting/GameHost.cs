@@ -54,10 +54,30 @@ public sealed class GameHost : IDisposable
         Events = new EventSystem(this);
         Services = new PlatformServices(this);
         Assets = new AssetStore(this, options.AssetsDirectory);
-        Preferences = new PreferenceStore(Path.Combine(Paths.DataFolder, "preferences.db"), Log);
+        // The preference store opens and checks its file on a worker while the window opens (nothing before the
+        // first scene reads it); a store that cannot be opened still stops the start here, before any scene is built.
+        var preferencesPath = Path.Combine(Paths.DataFolder, "preferences.db");
+        var opening = Task.Run(() => new PreferenceStore(preferencesPath, Log));
         Audio = new SoundManager(this);
-        options.BeforeWindow?.Invoke(this);
-        backend.Attach(this);
+        try
+        {
+            options.BeforeWindow?.Invoke(this);
+            backend.Attach(this);
+        }
+        catch
+        {
+            // No host comes of it: the store is closed again (one that was refused has nothing to close).
+            try
+            {
+                opening.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception)
+            {
+                // The start failed for its own reason, which is the one to report.
+            }
+            throw;
+        }
+        Preferences = opening.GetAwaiter().GetResult();
     }
 
     public IBackend Backend { get; }

@@ -22,6 +22,7 @@ public static partial class GameScene
     public static void Build(Scene scene)
     {
         var host = GameHost.Current;
+        var plateMesh = ReadPlateAhead(host);
         LaunchServices.Create(host);
         var configs = ConfigsStorage.Instance;
         BuildAds(host);
@@ -68,7 +69,7 @@ public static partial class GameScene
         // The live slime starts as the default form; the play controller remembers it at start-up.
         slime.AttachMesh(world.DefaultForm);
         var creator = BuildTextureCreator(host, world, slime);
-        var crafting = BuildCrafting(host, manager, world, slime, drager, creator);
+        var crafting = BuildCrafting(host, manager, world, slime, drager, creator, plateMesh);
         screens.showChooseBaseScreen = crafting.ShowChooseBaseScreen;
         crafting.OnSlimeFinished += screens.RaiseSlimeFinished;
         WireCollection(manager, menuCanvas.Transform, creator, screens, crafting);

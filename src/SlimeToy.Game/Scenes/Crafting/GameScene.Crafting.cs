@@ -29,9 +29,13 @@ public static partial class GameScene
 
     private static readonly Color CRAFT_BACKDROP = new(0.99f, 0.95f, 0.98f, 1f);
 
-    private static BaseCreatingController BuildCrafting(GameHost host, GuiManager manager, World world, GameSlime slime, KitMultiDrager drager, TextureCreator compositor)
+    /// <summary>Starts reading the plate's sheet on a worker (a text sheet takes a while to parse); the crafting build takes it.</summary>
+    private static Task<Mesh?> ReadPlateAhead(GameHost host) => Task.Run(() => host.Assets.TryLoadMesh(PLATE_MESH));
+
+    private static BaseCreatingController BuildCrafting(GameHost host, GuiManager manager, World world, GameSlime slime, KitMultiDrager drager, TextureCreator compositor,
+        Task<Mesh?> plateMesh)
     {
-        var plate = BuildPlate(host, world.PlateCamera);
+        var plate = BuildPlate(host, world.PlateCamera, plateMesh.GetAwaiter().GetResult());
         var decorationCamera = BuildDecorationCamera(host, world.PlateCamera);
         var controllerObj = new SceneObject(host, "Crafting");
 
@@ -95,12 +99,11 @@ public static partial class GameScene
     }
 
     /// <summary>The plate sheet in front of the plate camera, squeezed like a slime while crafting.</summary>
-    private static MeshRenderer BuildPlate(GameHost host, Camera plateCamera)
+    private static MeshRenderer BuildPlate(GameHost host, Camera plateCamera, Mesh? mesh)
     {
         var obj = new SceneObject(host, "Crafting Plate") { Layer = Layers.Define(SLIME_LAYER) };
         var at = plateCamera.Transform.Position;
         obj.Transform.Position = new Vector3(at.X, at.Y, 0f);
-        var mesh = host.Assets.TryLoadMesh(PLATE_MESH);
         if (mesh == null)
         {
             host.Log.Warning($"The plate mesh '{PLATE_MESH}' is missing; a generated disc stands in for it.");

@@ -54,8 +54,13 @@ try
     host = new GameHost(backend, new HostOptions
     {
         DataDirectory = options.DataDirectory,
-        // The catalogues are read while the window opens; the demo scenes do without them.
-        BeforeWindow = options.Scene is "window-demo" or "slime-demo" ? null : static started => ConfigsStorage.ReadAhead(started.Assets),
+        // The catalogues are read, and the serializer readied for the first files, while the window opens; the demo
+        // scenes do without them.
+        BeforeWindow = options.Scene is "window-demo" or "slime-demo" ? null : static started =>
+        {
+            ConfigsStorage.ReadAhead(started.Assets);
+            SerializerWarmUp.Start();
+        },
     });
 }
 catch (PreferenceStoreException)

@@ -27,6 +27,12 @@ public sealed class FileNotifications : INotifications
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// Has the serializer look the stored state over now (by reflection, once per process), so the first save
+    /// does not wait for it: the game calls this on a worker while it starts. Reads and writes nothing.
+    /// </summary>
+    public static void PrepareSerializer() => JSON.GetTypeInfo(typeof(State));
+
     public IReadOnlyList<NotificationChannel> Channels => _channels;
 
     public IReadOnlyList<ScheduledNotification> Scheduled => _scheduled;

@@ -22,6 +22,9 @@ public static class DataSaver
         WriteIndented = true,
     };
 
+    /// <summary>Has the serializer look a record's type over now, so its first save or load does not wait for it (see <see cref="SerializerWarmUp"/>).</summary>
+    internal static void PrepareSerializer<T>() => OPTIONS.GetTypeInfo(typeof(T));
+
     public static void SaveData<T>(T dataToSave, string dataFileName)
     {
         var path = PathFor(dataFileName);

@@ -59,6 +59,9 @@ public sealed partial class ConfigDailyQuests
         return questTemplates[_random.Next(0, questTemplates.Count)];
     }
 
+    /// <summary>Has the serializer look the configuration's type over now, so the first read does not wait for it (see <see cref="SlimeToy.Data.SerializerWarmUp"/>).</summary>
+    internal static void PrepareSerializer() => OPTIONS.GetTypeInfo(typeof(ConfigDailyQuests));
+
     /// <summary>Reads and checks the configuration asset.</summary>
     public static ConfigDailyQuests Load()
     {

@@ -10,6 +10,7 @@ in vec2 fragTexCoord;
 in vec3 fragNormal;
 in float fragDome;
 in float fragPress;
+in float fragTilt;
 
 uniform sampler2D _MainTex;     // the slime's dressed texture (white when none)
 uniform sampler2D _BumpMap;     // tangent-space normal map (flat when none)
@@ -47,14 +48,15 @@ mat3 CotangentFrame(vec3 n, vec3 p, vec2 uv)
 
 // What the wet surface mirrors, by reflected direction (world space, y up, the camera looking along +z):
 // a pale sky above, a darker floor below and a soft studio window up and to the left behind the viewer.
-vec3 Environment(vec3 r)
+// Spread (0..1) blurs the window into a broad, dimmer glow, as a much more tightly curved mirror shows it.
+vec3 Environment(vec3 r, float spread)
 {
     vec3 floorColor = vec3(0.30, 0.28, 0.34);
     vec3 skyColor = vec3(0.95, 0.96, 1.0);
     vec3 env = mix(floorColor, skyColor, smoothstep(-0.6, 0.7, r.y));
     vec3 window = normalize(vec3(-0.5, 0.6, -0.62));
-    float w = smoothstep(0.84, 0.95, dot(r, window));
-    return env + vec3(1.2) * w;
+    float w = smoothstep(0.84 - 0.5 * spread, 0.95, dot(r, window));
+    return env + vec3(1.2) * w * (1.0 - 0.7 * spread);
 }
 
 void main()
@@ -95,7 +97,13 @@ void main()
     // has a ring near its bottom whose slope mirrors the light straight at the eye; lit in full, it burns in one
     // hot spot at the bottom of every deep press. The shallow rim keeps its glint, so the dent still shines.
     float glint = 1.0 - smoothstep(0.01, 0.1, fragPress);
-    float specular = pow(ndh, glossiness) * lit * glint;
+    // A dent's walls curve far more tightly than the dome, and much of a wall leans at one slope: mirrored there
+    // at full sharpness, the key light and the window turn into hard-edged patches that sit on the wall (the far
+    // wall of a springing dent, the lower wall of a deep bowl, the lip behind a drag). On the tilted parts of a
+    // dent the gloss is spread instead: a broader, dimmer glint and a blurred window, a soft shine that moves
+    // round the bowl with its slope. Where the slime is not dented this is 0 and the gloss is as sharp as ever.
+    float spread = smoothstep(0.0, 0.3, fragTilt);
+    float specular = pow(ndh, mix(glossiness, 60.0, spread)) * lit * glint * (1.0 - 0.9 * spread);
     // A second, broad lobe gives the wet sheen around the sharp highlight.
     float sheen = pow(ndh, 14.0) * lit;
 
@@ -118,7 +126,7 @@ void main()
     body += deep * lightColor * glow * 0.45;
 
     vec3 r = reflect(-v, n);
-    vec3 mirrored = Environment(r) * (0.06 + 0.55 * fresnel);
+    vec3 mirrored = Environment(r, spread) * (0.06 + 0.55 * fresnel);
     vec3 gloss = lightColor * (specular * 2.2 + sheen * 0.12) + mirrored;
     // Deep in a dent the jelly closes over the light: the floor of a press darkens and loses some shine,
     // so a held press reads as depth rather than as a bright flat spot.

@@ -22,6 +22,8 @@ out vec2 fragTexCoord;
 out vec3 fragNormal;
 out float fragDome;
 out float fragPress;
+// How steeply the soft body tilted the surface here (0 on the slime at rest), for the gloss spread out on a dent's walls.
+out float fragTilt;
 
 // Must match the fall scale the dome was packed with on the CPU.
 const float FALL_SCALE = 4.0;
@@ -47,9 +49,11 @@ void main()
     // Slopes add where one surface rides on another: the dent's slope (from the deformed normal) plus the
     // dome's. A surface z = f(x, y) facing -z has the normal (df/dx, df/dy, -1).
     vec3 normal = normalize(vertexNormal);
+    fragTilt = 0.0;
     if (_Plumpness > 0.0)
     {
         vec2 dentSlope = normal.xy / max(-normal.z, 0.2);
+        fragTilt = length(dentSlope) * DENT_SHADING;
         vec2 domeSlope = fall * (_Plumpness * DOME_SHADING);
         normal = normalize(vec3(dentSlope * DENT_SHADING + domeSlope, -1.0));
     }

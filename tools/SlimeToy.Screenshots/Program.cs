@@ -12,7 +12,7 @@ using static SlimeToy.Screenshots.Shots;
 // Run it under a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/SlimeToy.Screenshots -- docs/screenshots
 if (args.Length < 1 || args[0] is "--help" or "-h")
 {
-    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR [--minigames | --dots [--landscape] | --loop WxH | --rewards | --ads | --feel]");
+    Console.Error.WriteLine("Usage: SlimeToy.Screenshots OUTPUT_DIR [--minigames | --dots [--landscape] | --loop WxH | --rewards | --ads | --feel | --bases]");
     return 2;
 }
 var outDir = Path.GetFullPath(args[0]);
@@ -30,6 +30,8 @@ if (args.Length >= 2 && args[1] == "--feel") return SlimeToy.Screenshots.FeelSho
 if (args.Length >= 2 && args[1] == "--minigames") return MinigameShots.Run(outDir, assets);
 // The advertising's own session: banner, advert cards, the slider a video unlocks.
 if (args.Length > 1 && args[1] == "--ads") return SlimeToy.Screenshots.AdsShots.Run(outDir, assets);
+// "--bases": every base at rest and in a held press.
+if (args.Length >= 2 && args[1] == "--bases") return SlimeToy.Screenshots.BaseShots.Run(outDir, assets);
 // "--dressed": crafted slimes dressed from their ids, the finished-slime screen, the unlock announcements and the coin offers.
 if (args.Length >= 2 && args[1] == "--dressed") return SlimeToy.Screenshots.DressedShots.Run(outDir, assets);
 var dataDir = Path.Combine(Path.GetTempPath(), "slimetoy-shots-" + Guid.NewGuid().ToString("N"));

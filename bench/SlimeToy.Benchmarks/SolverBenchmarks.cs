@@ -24,12 +24,24 @@ public class SolverBenchmarks
     private Vector3[] _dented = null!;
     private int _passes;
     private float _phase;
+    private readonly RayPoint[] _flicks = new RayPoint[FLICKS.Length];
+    private float _flickTime;
 
     // Five fingers spread over the slime, as a hand lies on it.
     private static readonly Vector3[] FINGERS =
     {
         new(-0.45f, 0.25f, 0f), new(-0.15f, 0.5f, 0f), new(0.2f, 0.45f, 0f), new(0.5f, 0.2f, 0f), new(0.1f, -0.4f, 0f),
     };
+
+    // Five fingers flicking across the slime: each flies from one end of its stroke to the other every frame,
+    // far enough (1.05 local units, 16 press spacings of 0.0675 at the press radius 0.45) to lay its whole
+    // way in the most passes a finger makes in a frame.
+    private static readonly Vector3[] FLICKS =
+    {
+        new(-0.5f, -0.6f, 0f), new(-0.5f, -0.3f, 0f), new(-0.5f, 0f, 0f), new(-0.5f, 0.3f, 0f), new(-0.5f, 0.6f, 0f),
+    };
+
+    private const float FLICK_LENGTH = 1.05f;
 
     /// <summary>Disc rings: 57 gives 9,919 vertices, 115 gives 40,021.</summary>
     [Params(57, 115)]
@@ -62,6 +74,7 @@ public class SolverBenchmarks
         }
         _still = _mesh.Clone();
         _dented = _mesh.Vertices;
+        for (var i = 0; i < _flicks.Length; i++) _flicks[i] = new RayPoint { rayPoint = FLICKS[i] };
     }
 
     [GlobalCleanup]
@@ -124,6 +137,27 @@ public class SolverBenchmarks
         _phase += 0.1f;
         var drag = new Vector3(MathF.Cos(_phase), MathF.Sin(_phase), 0f);
         _slime.Deform(_touch + drag * 0.01f, drag, 1f);
+        _slime.Relax();
+        return _mesh.NormalData[0] + _mesh.Bounds.Max;
+    }
+
+    /// <summary>
+    /// What the slime costs in one frame under five fingers flicked fast across it: each finger lays the way it
+    /// flew since the last frame in the most passes a finger makes in a frame (80 passes in all), then the
+    /// relaxation, the normals and bounds the drawing reads.
+    /// </summary>
+    [Benchmark]
+    public Vector3 FastDragFrame()
+    {
+        _flickTime += 1f / 60f;
+        _direction = -_direction;
+        var drag = new Vector3(_direction, 0.2f, 0f);
+        for (var i = 0; i < _flicks.Length; i++)
+        {
+            var ray = _flicks[i];
+            ray.rayPoint = FLICKS[i] + new Vector3(_direction > 0f ? FLICK_LENGTH : 0f, 0f, 0f);
+            _slime.DeformAlongTrail(ray, drag, 1f, _flickTime);
+        }
         _slime.Relax();
         return _mesh.NormalData[0] + _mesh.Bounds.Max;
     }

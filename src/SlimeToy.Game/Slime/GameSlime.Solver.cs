@@ -54,6 +54,8 @@ public partial class GameSlime
     // True once the slime lies exactly at rest and still; the mesh version it had then.
     private bool _atRest;
     private int _restVersion;
+    // The boxes around the drawn positions, tile by tile, so a finger's pass visits only what it can reach.
+    private readonly SoftBodyLanes.Tiles _tiles = new();
 
     /// <summary>Raised once per finger and frame while that finger drags across the slime.</summary>
     public event Action? OnDrag;
@@ -176,7 +178,7 @@ public partial class GameSlime
     /// One finger's press for this frame. A finger that moved far since its last pass presses at even steps
     /// along the way it came, sharing its push and smear between them, so the dent runs on unbroken.
     /// </summary>
-    private void DeformAlongTrail(RayPoint ray, Vector3 drag, float kForce, float timeDown)
+    internal void DeformAlongTrail(RayPoint ray, Vector3 drag, float kForce, float timeDown)
     {
         var p = ray.rayPoint;
         var steps = 1;
@@ -229,9 +231,11 @@ public partial class GameSlime
         if (mesh == null || _meshObj == null) return;
         var s = _currentDeformationSettings;
         var vertices = mesh.BeginVertexEdit();
+        var tiles = _tiles;
+        if (!tiles.HoldFor(vertices.Length, mesh.VertexVersion)) tiles.Rebuild(vertices, mesh.VertexVersion);
         var radiusInner = s.radiusDeformate;
         // A pass that reaches no inner vertex leaves the ring alone too: look before writing anything.
-        if (!ReachesInnerZone(vertices, p, radiusInner)) return;
+        if (!ReachesInnerZone(vertices, tiles, p, radiusInner)) return;
 
         var cx = Math.Clamp(dragP.X, -1f, 1f);
         var cy = Math.Clamp(dragP.Y, -1f, 1f);
@@ -266,9 +270,14 @@ public partial class GameSlime
         };
 
         var blocks = SoftBodyLanes.IsSupported ? vertices.Length / SoftBodyLanes.WIDTH : 0;
-        SoftBodyLanes.Deform(vertices, blocks, pass);
+        SoftBodyLanes.Deform(vertices, tiles, blocks, pass);
         for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
         {
+            if (tiles.SkipsTileAt(i, p, pass.reachSquared, writes: true))
+            {
+                i += SoftBodyLanes.Tiles.MASK;
+                continue;
+            }
             var v = vertices[i];
             var dx = p.X - v.X;
             var dy = p.Y - v.Y;
@@ -299,10 +308,14 @@ public partial class GameSlime
             }
         }
 
+        tiles.RefreshVisited(vertices);
+
         // The bounds and normals are worked out once, when next needed (the normals before drawing).
         mesh.MarkDynamic();
         mesh.EndVertexEdit();
         mesh.InvalidateNormals();
+        // The tiles' boxes followed every vertex the pass moved.
+        tiles.Version = mesh.VertexVersion;
         _atRest = false;
     }
 
@@ -469,14 +482,19 @@ public partial class GameSlime
     }
 
     /// <summary>True when some vertex lies inside the inner zone of a touch at <paramref name="p"/>, by the pass's own test.</summary>
-    private static bool ReachesInnerZone(ReadOnlySpan<Vector3> vertices, Vector3 p, float radiusInner)
+    private static bool ReachesInnerZone(ReadOnlySpan<Vector3> vertices, SoftBodyLanes.Tiles tiles, Vector3 p, float radiusInner)
     {
         // The same slack as the pass's prefilter: every vertex the exact test puts inside passes it.
         var innerSquared = radiusInner * radiusInner * 1.0001f + 1e-12f;
         var blocks = SoftBodyLanes.IsSupported ? vertices.Length / SoftBodyLanes.WIDTH : 0;
-        if (SoftBodyLanes.ReachesInnerZone(vertices, blocks, p, radiusInner, innerSquared)) return true;
+        if (SoftBodyLanes.ReachesInnerZone(vertices, tiles, blocks, p, radiusInner, innerSquared)) return true;
         for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
         {
+            if (tiles.SkipsTileAt(i, p, innerSquared, writes: false))
+            {
+                i += SoftBodyLanes.Tiles.MASK;
+                continue;
+            }
             var dx = p.X - vertices[i].X;
             var dy = p.Y - vertices[i].Y;
             var distanceSquared = dx * dx + dy * dy;

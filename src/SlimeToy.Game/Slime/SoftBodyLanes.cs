@@ -36,9 +36,10 @@ internal static class SoftBodyLanes
     // Lane j of block vector k holds component (3j + k) mod 3 of vertex (3j + k) / 3. The x components sit
     // in lanes {0, 3, 6} of the first vector, {1, 4, 7} of the second and {2, 5} of the third (y and z
     // likewise, shifted), so one two-step select gathers all eight and one lane shuffle orders them.
-    private static readonly Vector256<float> LANES_0 = Vector256.Create(-1, 0, 0, -1, 0, 0, -1, 0).AsSingle();
-    private static readonly Vector256<float> LANES_1 = Vector256.Create(0, -1, 0, 0, -1, 0, 0, -1).AsSingle();
-    private static readonly Vector256<float> LANES_2 = Vector256.Create(0, 0, -1, 0, 0, -1, 0, 0).AsSingle();
+    // The lanes {0, 3, 6}, {1, 4, 7} and {2, 5} as blend bits, so gathering a component is two one-instruction blends.
+    private const byte LANES_0_BITS = 0b0100_1001;
+    private const byte LANES_1_BITS = 0b1001_0010;
+    private const byte LANES_2_BITS = 0b0010_0100;
     private static readonly Vector256<float> SIGN_OFF = Vector256.Create(0x7FFFFFFF).AsSingle();
     private static readonly Vector256<int> ORDER_X = Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5);
     private static readonly Vector256<int> ORDER_Y = Vector256.Create(1, 4, 7, 2, 5, 0, 3, 6);
@@ -81,31 +82,61 @@ internal static class SoftBodyLanes
         public float restTime;
     }
 
-    /// <summary>True when a vertex of the first <paramref name="blocks"/> blocks is inside the inner zone, by the pass's exact test.</summary>
-    public static bool ReachesInnerZone(ReadOnlySpan<Vector3> vertices, int blocks, Vector3 p, float radiusInner, float innerSquared)
+    /// <summary>
+    /// True when a vertex of the first <paramref name="blocks"/> blocks is inside the inner zone, by the pass's exact
+    /// test. Only the tiles whose box comes within the inner zone's reach are looked at.
+    /// </summary>
+    public static bool ReachesInnerZone(ReadOnlySpan<Vector3> vertices, Tiles tiles, int blocks, Vector3 p, float radiusInner, float innerSquared)
     {
+        if (blocks == 0) return false;
         ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
         var px = Vector256.Create(p.X);
         var py = Vector256.Create(p.Y);
         var inner = Vector256.Create(innerSquared);
         var radius = Vector256.Create(radiusInner);
-        for (var b = 0; b < blocks; b++)
+        var near = tiles.Near(p, innerSquared);
+        foreach (var tile in near)
         {
-            Load(ref first, b, out var v0, out var v1, out var v2);
-            var dx = px - X(v0, v1, v2);
-            var dy = py - Y(v0, v1, v2);
-            var distanceSquared = dx * dx + dy * dy;
-            var near = Vector256.LessThan(distanceSquared, inner);
-            if (near == Vector256<float>.Zero) continue;
-            if ((near & Vector256.LessThan(Vector256.Sqrt(distanceSquared), radius)) != Vector256<float>.Zero) return true;
+            var end = Math.Min((tile + 1) * Tiles.BLOCKS, blocks);
+            for (var b = tile * Tiles.BLOCKS; b < end; b++)
+            {
+                Load(ref first, b, out var v0, out var v1, out var v2);
+                var dx = px - X(v0, v1, v2);
+                var dy = py - Y(v0, v1, v2);
+                var distanceSquared = dx * dx + dy * dy;
+                var close = Vector256.LessThan(distanceSquared, inner);
+                if (close == Vector256<float>.Zero) continue;
+                if ((close & Vector256.LessThan(Vector256.Sqrt(distanceSquared), radius)) != Vector256<float>.Zero) return true;
+            }
         }
         return false;
     }
 
-    /// <summary>One finger's pass over the first <paramref name="blocks"/> blocks of eight vertices.</summary>
-    public static void Deform(Span<Vector3> vertices, int blocks, in Pass pass)
+    /// <summary>
+    /// One finger's pass over the first <paramref name="blocks"/> blocks of eight vertices. Only the tiles whose box
+    /// comes within the pass's reach are visited (no vertex of any other tile is in reach, so none would change);
+    /// the boxes of the visited tiles are worked out again from where their vertices end up.
+    /// </summary>
+    public static void Deform(Span<Vector3> vertices, Tiles tiles, int blocks, in Pass pass)
     {
+        if (blocks == 0) return;
         ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
+        var visit = tiles.Near(pass.point, pass.reachSquared);
+        // Each run of tiles next to each other in reach in one sweep.
+        for (var k = 0; k < visit.Length;)
+        {
+            var start = visit[k];
+            var end = start + 1;
+            while (++k < visit.Length && visit[k] == end) end++;
+            Deform(ref first, tiles, start * Tiles.BLOCKS, Math.Min(end * Tiles.BLOCKS, blocks), pass);
+        }
+    }
+
+    // One sweep over whole tiles, from block firstBlock to block endBlock (both on tile boundaries, or the end of the
+    // blocks); nothing in the loop calls out, so the settings stay in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Deform(ref float first, Tiles tiles, int firstBlock, int endBlock, in Pass pass)
+    {
         var px = Vector256.Create(pass.point.X);
         var py = Vector256.Create(pass.point.Y);
         var reach = Vector256.Create(pass.reachSquared);
@@ -116,8 +147,17 @@ internal static class SoftBodyLanes
         var core = Vector256.Create(pass.core);
         var coreSquared = Vector256.Create(pass.coreSquared);
         var roundScale = Vector256.Create(ROUND_SCALE);
-        for (var b = 0; b < blocks; b++)
+        var minX = Vector256.Create(float.PositiveInfinity);
+        var minY = minX;
+        var maxX = Vector256.Create(float.NegativeInfinity);
+        var maxY = maxX;
+        for (var b = firstBlock; b < endBlock; b++)
         {
+            if (b != firstBlock && (b & (Tiles.BLOCKS - 1)) == 0)
+            {
+                // The tile just done keeps the box of where its vertices are now.
+                tiles.Set((b >> (Tiles.SHIFT - 3)) - 1, ref minX, ref maxX, ref minY, ref maxY);
+            }
             Load(ref first, b, out var v0, out var v1, out var v2);
             var x = X(v0, v1, v2);
             var y = Y(v0, v1, v2);
@@ -125,7 +165,11 @@ internal static class SoftBodyLanes
             var dy = py - y;
             var distanceSquared = dx * dx + dy * dy;
             var near = Vector256.LessThan(distanceSquared, reach);
-            if (near == Vector256<float>.Zero) continue;
+            if (near == Vector256<float>.Zero)
+            {
+                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
+                continue;
+            }
 
             var z = Z(v0, v1, v2);
             var d = Vector256.Sqrt(distanceSquared);
@@ -137,7 +181,7 @@ internal static class SoftBodyLanes
                 var u = d / radiusInner;
                 var uu = u * u;
                 var a = radiusInner - d;
-                var rounded = Vector256.Max(radiusInner - (Vector256.Sqrt(distanceSquared + coreSquared) - core) * roundScale, Vector256<float>.Zero);
+                var rounded = Avx.Max(Vector256<float>.Zero, radiusInner - (Vector256.Sqrt(distanceSquared + coreSquared) - core) * roundScale);
                 var depth = Power(rounded, pass.powDepth) * m;
                 var smear = Power(a, pass.powSmear) * m;
                 var bowl = Vector256<float>.One - uu;
@@ -148,32 +192,233 @@ internal static class SoftBodyLanes
                 var knee = cap * Vector256.Create(SOFT_LIMIT_KNEE);
                 var span = cap - knee;
                 // Each push carries the vertex further along one easing curve, from where it is on it.
-                var start = Vector256.Max(z, knee);
+                var start = Avx.Max(knee, z);
                 var room = cap - start;
                 var spanSquared = span * span;
                 var eased = cap - room * spanSquared / (spanSquared + room * (free - start));
-                var limited = Vector256.ConditionalSelect(Vector256.GreaterThan(room, Vector256<float>.Zero), eased, start);
+                var limited = Select(Vector256.GreaterThan(room, Vector256<float>.Zero), eased, start);
                 var soft = Vector256.GreaterThan(pushZ, Vector256<float>.Zero) & Vector256.GreaterThan(free, knee);
-                depth = Vector256.ConditionalSelect(soft, depth * ((limited - z) / pushZ), depth);
+                depth = Select(soft, depth * ((limited - z) / pushZ), depth);
                 var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear + Vector256.Create(pass.smearRim.X));
                 var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear + Vector256.Create(pass.smearRim.Y));
                 var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear + Vector256.Create(pass.smearRim.Z));
                 // Risen above the surface: drawn back by the bowl's share, as the one-vertex code does.
-                iz = Vector256.ConditionalSelect(Vector256.LessThan(iz, Vector256<float>.Zero), iz * (Vector256<float>.One - bowl), iz);
-                iz = Vector256.Min(iz, maxZ);
-                x = Vector256.ConditionalSelect(inner, ix, x);
-                y = Vector256.ConditionalSelect(inner, iy, y);
-                z = Vector256.ConditionalSelect(inner, iz, z);
+                iz = Select(Vector256.LessThan(iz, Vector256<float>.Zero), iz * (Vector256<float>.One - bowl), iz);
+                iz = Avx.Min(maxZ, iz);
+                x = Select(inner, ix, x);
+                y = Select(inner, iy, y);
+                z = Select(inner, iz, z);
             }
             if (ring != Vector256<float>.Zero)
             {
                 var outer = Power(radiusOuter - d, pass.powOut) * m;
-                x = Vector256.ConditionalSelect(ring, x + Vector256.Create(pass.smearOuter.X) * outer, x);
-                y = Vector256.ConditionalSelect(ring, y + Vector256.Create(pass.smearOuter.Y) * outer, y);
-                z = Vector256.ConditionalSelect(ring, z + Vector256.Create(pass.smearOuter.Z) * outer, z);
+                x = Select(ring, x + Vector256.Create(pass.smearOuter.X) * outer, x);
+                y = Select(ring, y + Vector256.Create(pass.smearOuter.Y) * outer, y);
+                z = Select(ring, z + Vector256.Create(pass.smearOuter.Z) * outer, z);
             }
+            Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
             if ((inner | ring) == Vector256<float>.Zero) continue;
             Store(ref first, b, x, y, z);
+        }
+        tiles.Set((endBlock - 1) >> (Tiles.SHIFT - 3), ref minX, ref maxX, ref minY, ref maxY);
+    }
+
+    /// <summary>
+    /// The drawn positions cut into tiles of <see cref="SIZE"/> vertices in the mesh's order (the slime's sheets
+    /// number their vertices row by row or ring by ring, so a tile is a short strip of the sheet), each with the
+    /// box around its vertices in the sheet's plane. A finger's pass visits only the tiles whose box comes within
+    /// its reach: a vertex outside that reach is never changed by the pass, so the result is the same as visiting
+    /// every vertex. The boxes hold for the mesh version they were worked out at (<see cref="Version"/>); the
+    /// passes keep the boxes of what they move, and anything else that moves the vertices makes them be worked
+    /// out afresh.
+    /// </summary>
+    public sealed class Tiles
+    {
+        public const int SHIFT = 5;
+        public const int SIZE = 1 << SHIFT;
+        public const int MASK = SIZE - 1;
+        /// <summary>Blocks of eight in a tile.</summary>
+        public const int BLOCKS = SIZE / WIDTH;
+
+        // Box of each tile by component, padded to whole groups of eight with boxes that no reach comes near.
+        private float[] _minX = Array.Empty<float>();
+        private float[] _maxX = Array.Empty<float>();
+        private float[] _minY = Array.Empty<float>();
+        private float[] _maxY = Array.Empty<float>();
+        private int[] _near = Array.Empty<int>();
+        private int[] _visited = Array.Empty<int>();
+        private int _visitedCount;
+        private int _vertexCount = -1;
+
+        /// <summary>The vertices the tiles cover, from the first: the blocks of eight, or every vertex without AVX2.</summary>
+        public int Covered { get; private set; }
+
+        public int Count { get; private set; }
+
+        /// <summary>The mesh's vertex version the boxes hold for.</summary>
+        public int Version { get; set; }
+
+        /// <summary>True when the boxes hold for <paramref name="vertexCount"/> vertices at mesh version <paramref name="version"/>.</summary>
+        public bool HoldFor(int vertexCount, int version) => _vertexCount == vertexCount && Version == version;
+
+        /// <summary>Works out every tile's box from <paramref name="vertices"/>, as they stand at mesh version <paramref name="version"/>.</summary>
+        public void Rebuild(ReadOnlySpan<Vector3> vertices, int version)
+        {
+            var blocks = IsSupported ? vertices.Length / WIDTH : 0;
+            Covered = IsSupported ? blocks * WIDTH : vertices.Length;
+            Count = (Covered + MASK) >> SHIFT;
+            var padded = (Count + WIDTH - 1) / WIDTH * WIDTH;
+            if (_minX.Length != padded)
+            {
+                _minX = new float[padded];
+                _maxX = new float[padded];
+                _minY = new float[padded];
+                _maxY = new float[padded];
+                _near = new int[padded];
+                _visited = new int[padded];
+            }
+            for (var t = Count; t < padded; t++) SetEmpty(t);
+            _visitedCount = 0;
+            if (IsSupported)
+            {
+                ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
+                for (var t = 0; t < Count; t++)
+                {
+                    var minX = Vector256.Create(float.PositiveInfinity);
+                    var minY = minX;
+                    var maxX = Vector256.Create(float.NegativeInfinity);
+                    var maxY = maxX;
+                    var end = Math.Min((t + 1) * BLOCKS, blocks);
+                    for (var b = t * BLOCKS; b < end; b++)
+                    {
+                        Load(ref first, b, out var v0, out var v1, out var v2);
+                        Widen(ref minX, ref maxX, ref minY, ref maxY, X(v0, v1, v2), Y(v0, v1, v2));
+                    }
+                    Set(t, ref minX, ref maxX, ref minY, ref maxY);
+                }
+            }
+            else
+            {
+                for (var t = 0; t < Count; t++) SetFrom(t, vertices);
+            }
+            _vertexCount = vertices.Length;
+            Version = version;
+        }
+
+        /// <summary>
+        /// The tiles whose box comes within <paramref name="reachSquared"/> (squared distance in the sheet's plane) of
+        /// <paramref name="p"/>, in order. Every vertex of any other tile lies at least that far from it by the very
+        /// float arithmetic of the passes: its distance in x and in y are each at least its box's, and squares
+        /// and sums keep that order. A box that is not a number is always visited.
+        /// </summary>
+        public ReadOnlySpan<int> Near(Vector3 p, float reachSquared)
+        {
+            var px = Vector128.Create(p.X);
+            var py = Vector128.Create(p.Y);
+            var reach = Vector128.Create(reachSquared);
+            var found = 0;
+            ref var minXFirst = ref MemoryMarshal.GetArrayDataReference(_minX);
+            ref var maxXFirst = ref MemoryMarshal.GetArrayDataReference(_maxX);
+            ref var minYFirst = ref MemoryMarshal.GetArrayDataReference(_minY);
+            ref var maxYFirst = ref MemoryMarshal.GetArrayDataReference(_maxY);
+            for (var t = 0; t < Count; t += 4)
+            {
+                var at = (nuint)t;
+                var gx = Vector128.Max(Vector128.Max(Vector128.LoadUnsafe(ref minXFirst, at) - px, px - Vector128.LoadUnsafe(ref maxXFirst, at)), Vector128<float>.Zero);
+                var gy = Vector128.Max(Vector128.Max(Vector128.LoadUnsafe(ref minYFirst, at) - py, py - Vector128.LoadUnsafe(ref maxYFirst, at)), Vector128<float>.Zero);
+                var far = Vector128.GreaterThanOrEqual(gx * gx + gy * gy, reach);
+                var bits = ~far.ExtractMostSignificantBits() & 0xFu;
+                while (bits != 0)
+                {
+                    _near[found++] = t + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                }
+            }
+            return _near.AsSpan(0, found);
+        }
+
+        /// <summary>
+        /// For a one-vertex loop: true when vertex <paramref name="i"/> starts a tile whose box stays out of
+        /// <paramref name="reachSquared"/> of <paramref name="p"/>, so the loop may go on past the whole tile. A tile
+        /// it visits is noted when <paramref name="writes"/>, for <see cref="RefreshVisited"/>.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool SkipsTileAt(int i, Vector3 p, float reachSquared, bool writes)
+        {
+            if ((i & MASK) != 0 || i >= Covered) return false;
+            var t = i >> SHIFT;
+            var gx = MathF.Max(MathF.Max(_minX[t] - p.X, p.X - _maxX[t]), 0f);
+            var gy = MathF.Max(MathF.Max(_minY[t] - p.Y, p.Y - _maxY[t]), 0f);
+            if (gx * gx + gy * gy >= reachSquared) return true;
+            if (writes) _visited[_visitedCount++] = t;
+            return false;
+        }
+
+        /// <summary>Works out again the boxes of the tiles a one-vertex loop visited (<see cref="SkipsTileAt"/>).</summary>
+        public void RefreshVisited(ReadOnlySpan<Vector3> vertices)
+        {
+            for (var k = 0; k < _visitedCount; k++) SetFrom(_visited[k], vertices);
+            _visitedCount = 0;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static void Widen(ref Vector256<float> minX, ref Vector256<float> maxX, ref Vector256<float> minY, ref Vector256<float> maxY, Vector256<float> x, Vector256<float> y)
+        {
+            // The plain instructions take the second operand where the first is not a number: a vertex that is
+            // not a number is never in any pass's reach, so it may stay out of the box.
+            minX = Avx.Min(x, minX);
+            maxX = Avx.Max(x, maxX);
+            minY = Avx.Min(y, minY);
+            maxY = Avx.Max(y, maxY);
+        }
+
+        /// <summary>Tile <paramref name="t"/> takes the box of the lanes gathered so far, which start again empty.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Set(int t, ref Vector256<float> minX, ref Vector256<float> maxX, ref Vector256<float> minY, ref Vector256<float> maxY)
+        {
+            _minX[t] = Across(minX, true);
+            _maxX[t] = Across(maxX, false);
+            _minY[t] = Across(minY, true);
+            _maxY[t] = Across(maxY, false);
+            minX = minY = Vector256.Create(float.PositiveInfinity);
+            maxX = maxY = Vector256.Create(float.NegativeInfinity);
+        }
+
+        private void SetFrom(int t, ReadOnlySpan<Vector3> vertices)
+        {
+            float minX = float.PositiveInfinity, minY = float.PositiveInfinity;
+            float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+            var end = Math.Min((t + 1) * SIZE, Covered);
+            for (var i = t * SIZE; i < end; i++)
+            {
+                // Min and Max carry a coordinate that is not a number on into the box, which is then always visited.
+                minX = MathF.Min(minX, vertices[i].X);
+                maxX = MathF.Max(maxX, vertices[i].X);
+                minY = MathF.Min(minY, vertices[i].Y);
+                maxY = MathF.Max(maxY, vertices[i].Y);
+            }
+            _minX[t] = minX;
+            _maxX[t] = maxX;
+            _minY[t] = minY;
+            _maxY[t] = maxY;
+        }
+
+        private void SetEmpty(int t)
+        {
+            _minX[t] = _minY[t] = float.PositiveInfinity;
+            _maxX[t] = _maxY[t] = float.NegativeInfinity;
+        }
+
+        // Least or most of the eight lanes; a lane that is not a number carries on into the result.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static float Across(Vector256<float> v, bool least)
+        {
+            var m = least ? Vector128.Min(v.GetLower(), v.GetUpper()) : Vector128.Max(v.GetLower(), v.GetUpper());
+            var swapped = Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1));
+            m = least ? Vector128.Min(m, swapped) : Vector128.Max(m, swapped);
+            swapped = Vector128.Shuffle(m, Vector128.Create(1, 0, 3, 2));
+            m = least ? Vector128.Min(m, swapped) : Vector128.Max(m, swapped);
+            return m.ToScalar();
         }
     }
 
@@ -277,9 +522,9 @@ internal static class SoftBodyLanes
             if (fast != Vector256<float>.Zero)
             {
                 var scale = maxSpeed / Vector256.Sqrt(lengthSquared);
-                ux = Vector256.ConditionalSelect(fast, ux * scale, ux);
-                uy = Vector256.ConditionalSelect(fast, uy * scale, uy);
-                uz = Vector256.ConditionalSelect(fast, uz * scale, uz);
+                ux = Select(fast, ux * scale, ux);
+                uy = Select(fast, uy * scale, uy);
+                uz = Select(fast, uz * scale, uz);
             }
             x += ux * dt;
             y += uy * dt;
@@ -290,9 +535,9 @@ internal static class SoftBodyLanes
                 & Vector256.LessThanOrEqual(Vector256.Abs(z - rz) + Vector256.Abs(uz) * restTime, restOffset);
             if (home != Vector256<float>.Zero)
             {
-                x = Vector256.ConditionalSelect(home, rx, x);
-                y = Vector256.ConditionalSelect(home, ry, y);
-                z = Vector256.ConditionalSelect(home, rz, z);
+                x = Select(home, rx, x);
+                y = Select(home, ry, y);
+                z = Select(home, rz, z);
                 ux = Vector256.AndNot(ux, home);
                 uy = Vector256.AndNot(uy, home);
                 uz = Vector256.AndNot(uz, home);
@@ -312,8 +557,13 @@ internal static class SoftBodyLanes
         if (exponent == 2f) return value * value;
         if (exponent == 1f) return value;
         if (exponent == 3f) return value * value * value;
-        return Vector256.Exp(Vector256.Log(value) * Vector256.Create(exponent));
+        return AnyPower(value, exponent);
     }
+
+    // Out of line: one call, instead of the long exponential written into every loop that may need it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Vector256<float> AnyPower(Vector256<float> value, float exponent) =>
+        Vector256.Exp(Vector256.Log(value) * Vector256.Create(exponent));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Load(ref float first, int block, out Vector256<float> v0, out Vector256<float> v1, out Vector256<float> v2)
@@ -331,20 +581,24 @@ internal static class SoftBodyLanes
         var px = Avx2.PermuteVar8x32(x, PLACE_X);
         var py = Avx2.PermuteVar8x32(y, PLACE_Y);
         var pz = Avx2.PermuteVar8x32(z, PLACE_Z);
-        Vector256.ConditionalSelect(LANES_0, px, Vector256.ConditionalSelect(LANES_1, py, pz)).StoreUnsafe(ref first, offset);
-        Vector256.ConditionalSelect(LANES_1, px, Vector256.ConditionalSelect(LANES_2, py, pz)).StoreUnsafe(ref first, offset + WIDTH);
-        Vector256.ConditionalSelect(LANES_2, px, Vector256.ConditionalSelect(LANES_0, py, pz)).StoreUnsafe(ref first, offset + 2 * WIDTH);
+        Avx.Blend(Avx.Blend(pz, py, LANES_1_BITS), px, LANES_0_BITS).StoreUnsafe(ref first, offset);
+        Avx.Blend(Avx.Blend(pz, py, LANES_2_BITS), px, LANES_1_BITS).StoreUnsafe(ref first, offset + WIDTH);
+        Avx.Blend(Avx.Blend(pz, py, LANES_0_BITS), px, LANES_2_BITS).StoreUnsafe(ref first, offset + 2 * WIDTH);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> X(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2) =>
-        Avx2.PermuteVar8x32(Vector256.ConditionalSelect(LANES_0, v0, Vector256.ConditionalSelect(LANES_1, v1, v2)), ORDER_X);
+        Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(v2, v1, LANES_1_BITS), v0, LANES_0_BITS), ORDER_X);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Y(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2) =>
-        Avx2.PermuteVar8x32(Vector256.ConditionalSelect(LANES_1, v0, Vector256.ConditionalSelect(LANES_2, v1, v2)), ORDER_Y);
+        Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(v2, v1, LANES_2_BITS), v0, LANES_1_BITS), ORDER_Y);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Z(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2) =>
-        Avx2.PermuteVar8x32(Vector256.ConditionalSelect(LANES_2, v0, Vector256.ConditionalSelect(LANES_0, v1, v2)), ORDER_Z);
+        Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(v2, v1, LANES_0_BITS), v0, LANES_2_BITS), ORDER_Z);
+
+    /// <summary>Lane by lane <paramref name="a"/> where <paramref name="mask"/> is set (all ones), else <paramref name="b"/>: one blend.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Select(Vector256<float> mask, Vector256<float> a, Vector256<float> b) => Avx.BlendVariable(b, a, mask);
 }

@@ -93,7 +93,7 @@ public static partial class GameScene
             return (null, list);
         }
         var defaultBackground = Background(host, root, config.DefaultBackgroundPath, camera);
-        // The other backgrounds show only after a form change: their pictures are read in the background.
+        // The other backgrounds show only after a form change: their pictures are read when first shown.
         foreach (var path in config.BackgroundPaths)
             if (LaterBackground(host, root, path, camera) is { } background)
             {

@@ -9,7 +9,7 @@ namespace SlimeToy.Scenes;
 /// <summary>
 /// Fills a scene object that is hidden at start with its heavy content (a slime form's mesh, a background's
 /// picture) without holding up the first frame: the file is read and prepared on a worker thread while the
-/// game starts (or, when that takes only a few milliseconds, when first shown), and handed to the object on the
+/// game starts (or, when that takes only a few milliseconds, when first shown, so hidden objects cost no memory), and handed to the object on the
 /// main thread the moment the object is first shown, waiting for the worker if it has not finished yet. A file
 /// that cannot be read leaves the object empty, with a warning, and the game goes on.
 /// </summary>
@@ -58,18 +58,16 @@ internal sealed class LoadedWhenShown : Component
         }
     }
 
-    /// <summary>Starts reading a background picture; shown, the background's sprite renderer gets it.</summary>
+    /// <summary>
+    /// A background picture, read when the background is first shown and decoded when first drawn, like the
+    /// one shown at start (about 12 ms for a 540 x 960 picture, once): decoded ahead, the hidden backgrounds
+    /// held 2 MB of pixels each until the player happened to see them.
+    /// </summary>
     public static LoadedWhenShown BackgroundPicture(SceneObject background, AssetStore assets, string path)
     {
         var loader = background.AddComponent<LoadedWhenShown>();
         loader._apply = content => background.GetComponent<SpriteRenderer>()!.sprite = Sprite.Create((Texture2D)content);
-        loader._loading = Task.Run<object>(() =>
-        {
-            var texture = assets.LoadTexture(path);
-            // Decoded here, so the first show does not wait for it.
-            texture.Decode();
-            return texture;
-        });
+        loader._loading = new Task<object>(() => assets.LoadTexture(path));
         return loader;
     }
 

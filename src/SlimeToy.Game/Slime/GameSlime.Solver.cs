@@ -26,6 +26,12 @@ public partial class GameSlime
     /// <summary>Most passes one finger makes in a frame, however far it flew.</summary>
     internal const int MAX_TRAIL_STEPS = 16;
 
+    /// <summary>
+    /// Seconds over which the stretch of path that limits a finger's press draws in to 1/e of its length behind the
+    /// finger: one that stops presses its own round bowl again as the trail behind it springs back.
+    /// </summary>
+    internal const float SWEEP_FADE_SECONDS = 0.1f;
+
     private static readonly Vector3 WORLD_FORWARD = Vector3.UnitZ;
     private static readonly Vector3 WORLD_RIGHT = Vector3.UnitX;
     private static readonly Vector3 WORLD_UP = Vector3.UnitY;
@@ -156,7 +162,7 @@ public partial class GameSlime
             var drag = slot.curPosition - slot.oldPosition;
             NoteFingerSpeed(ray, slot.rawTouchPos);
             if (drag.X * drag.X + drag.Y * drag.Y > DRAG_EVENT_DISTANCE * DRAG_EVENT_DISTANCE) OnDrag?.Invoke();
-            DeformAlongTrail(ray, drag, Math.Clamp(slot.timeDown * PRESS_RAMP_PER_SECOND, 0f, 1f), slot.timeDown);
+            DeformAlongTrail(ray, drag, PressRamp(slot.timeDown), slot.timeDown);
         }
     }
 
@@ -176,12 +182,18 @@ public partial class GameSlime
 
     /// <summary>
     /// One finger's press for this frame. A finger that moved far since its last pass presses at even steps
-    /// along the way it came, sharing its push and smear between them, so the dent runs on unbroken.
+    /// along the way it came, sharing its push and smear between them, so the dent runs on unbroken. Each step
+    /// presses as hard as the finger did when it passed there, and its depth limit is the bowl swept along the way
+    /// the finger came (<see cref="Sweep"/>), not a bowl about the step alone: the limits of the steps join into
+    /// one groove, so a strong stroke leaves no ridge between two steps, and the press of a finger that stops at
+    /// the end of a stroke meets the trail behind it without a crease.
     /// </summary>
     internal void DeformAlongTrail(RayPoint ray, Vector3 drag, float kForce, float timeDown)
     {
         var p = ray.rayPoint;
         var steps = 1;
+        var radius = MathF.Max(_currentDeformationSettings.radiusDeformate, 1e-4f);
+        if (!ray.hasTrail || timeDown < ray.trailTimeDown) ray.sweepTail = p;
         if (ray.hasTrail && timeDown >= ray.trailTimeDown)
         {
             var gap = new Vector2(p.X - ray.trailPoint.X, p.Y - ray.trailPoint.Y).Length();
@@ -190,18 +202,49 @@ public partial class GameSlime
         }
         if (steps == 1)
         {
-            Deform(p, drag, kForce);
+            Deform(p, drag, kForce, Sweep(ray, p, radius));
         }
         else
         {
             var from = ray.trailPoint;
             var share = new Vector3(Math.Clamp(drag.X, -1f, 1f), Math.Clamp(drag.Y, -1f, 1f), 0f) / steps;
-            for (var k = 1; k <= steps; k++) Deform(Vector3.Lerp(from, p, k / (float)steps), share, kForce / steps);
+            for (var k = 1; k <= steps; k++)
+            {
+                var along = k / (float)steps;
+                // As hard as the finger pressed when it passed there (never harder than now): a stroke begun before
+                // the press ramp is through deepens smoothly along its way, not a frame's stretch at a time.
+                var then = MathF.Min(kForce, PressRamp(ray.trailTimeDown + (timeDown - ray.trailTimeDown) * along));
+                var at = Vector3.Lerp(from, p, along);
+                Deform(at, share, then / steps, Sweep(ray, at, radius));
+            }
         }
+        // The stretch behind the finger draws in after it.
+        var fade = MathF.Exp(-Time.DeltaTime / SWEEP_FADE_SECONDS);
+        ray.sweepTail = p + (ray.sweepTail - p) * fade;
         ray.trailPoint = p;
         ray.trailTimeDown = timeDown;
         ray.hasTrail = true;
     }
+
+    /// <summary>
+    /// The stretch of path behind a pass at <paramref name="at"/> along which the depth limit's bowl is swept: back to
+    /// the finger's sweep tail, which is first drawn up to within <paramref name="radius"/> of it. Along a stroke every
+    /// pass's limit then joins the last ones' into one groove, with no rim of a single bowl crossing the trail behind.
+    /// </summary>
+    private static Vector2 Sweep(RayPoint ray, Vector3 at, float radius)
+    {
+        var back = new Vector2(at.X - ray.sweepTail.X, at.Y - ray.sweepTail.Y);
+        var length = back.Length();
+        if (length > radius)
+        {
+            back *= radius / length;
+            ray.sweepTail = new Vector3(at.X - back.X, at.Y - back.Y, ray.sweepTail.Z);
+        }
+        return back;
+    }
+
+    /// <summary>How hard a finger held down for <paramref name="timeDown"/> seconds presses, 0 to 1.</summary>
+    private static float PressRamp(float timeDown) => Math.Clamp(timeDown * PRESS_RAMP_PER_SECOND, 0f, 1f);
 
     /// <summary>
     /// Casts a finger's ray through the current camera; on a hit stores where it met the slime, in the
@@ -225,7 +268,13 @@ public partial class GameSlime
     /// <param name="p">The touch point in the mesh's local space.</param>
     /// <param name="dragP">The finger's sampled screen movement; each of x and y is clamped to [-1, 1].</param>
     /// <param name="kForce">The press ramp, 0 to 1.</param>
-    public void Deform(Vector3 p, Vector3 dragP, float kForce)
+    public void Deform(Vector3 p, Vector3 dragP, float kForce) => Deform(p, dragP, kForce, Vector2.Zero);
+
+    /// <summary>
+    /// A pass whose depth limit is the bowl swept along <paramref name="sweep"/>, the stretch of path the finger came
+    /// along to <paramref name="p"/> (zero: the bowl about <paramref name="p"/> alone).
+    /// </summary>
+    private void Deform(Vector3 p, Vector3 dragP, float kForce, Vector2 sweep)
     {
         var mesh = _mesh;
         if (mesh == null || _meshObj == null) return;
@@ -267,6 +316,9 @@ public partial class GameSlime
             powOut = s.powOutSmear,
             // A negative depth limit would leave no room at all; treat it as a flat limit at the surface.
             maxZ = MathF.Max(s.maxOutZ, 0f),
+            sweep = sweep,
+            // A stretch too short to matter (or none) limits the press by the bowl about the finger alone.
+            sweepInverseSquared = sweep.LengthSquared() > 1e-6f * radiusInner * radiusInner ? 1f / sweep.LengthSquared() : 0f,
         };
 
         var blocks = SoftBodyLanes.IsSupported ? vertices.Length / SoftBodyLanes.WIDTH : 0;
@@ -292,7 +344,7 @@ public partial class GameSlime
                 var depth = Power(rounded, pass.powDepth) * pass.multiplay;
                 var pushZ = force.Z * depth;
                 var bowl = Bowl(u);
-                if (pushZ > 0f) depth *= SoftLimitGain(v.Z, pass.maxZ * bowl, pushZ);
+                if (pushZ > 0f) depth *= SoftLimitGain(v.Z, pass.maxZ * SweptBowl(dx, dy, pass, bowl), pushZ);
                 v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay) + pass.smearRim;
                 // A vertex risen above the surface (a trail springing back past it) is drawn back to it by the
                 // bowl's share: all the way under the finger, less and less out to nothing at the rim. A hard
@@ -509,6 +561,22 @@ public partial class GameSlime
     {
         var b = 1f - u * u;
         return b * b;
+    }
+
+    /// <summary>
+    /// The bowl of the depth limit at a vertex (<paramref name="dx"/>, <paramref name="dy"/>) from the finger, swept
+    /// along the stretch of path the pass says it came along (<paramref name="bowl"/>, the bowl about the finger
+    /// itself, where it came along none).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SweptBowl(float dx, float dy, in SoftBodyLanes.Pass pass, float bowl)
+    {
+        if (!(pass.sweepInverseSquared > 0f)) return bowl;
+        var t = Math.Clamp((dx * pass.sweep.X + dy * pass.sweep.Y) * pass.sweepInverseSquared, 0f, 1f);
+        var ox = dx - t * pass.sweep.X;
+        var oy = dy - t * pass.sweep.Y;
+        var along = 1f - (ox * ox + oy * oy) * (1f / (pass.radiusInner * pass.radiusInner));
+        return along * along;
     }
 
     /// <summary>

@@ -15,6 +15,12 @@ public sealed class RayPoint
 
     internal bool hasTrail;
 
+    /// <summary>
+    /// The far end of the stretch of path behind the finger along which its press is limited as one swept bowl: at
+    /// most a press radius behind it, and drawn after it while it stands still.
+    /// </summary>
+    internal Vector3 sweepTail;
+
     /// <summary>Where on the screen the finger was at the last pass, pixels.</summary>
     internal Vector3 trailScreen;
 

@@ -68,6 +68,13 @@ internal static class SoftBodyLanes
         public float powSmear;
         public float powOut;
         public float maxZ;
+        /// <summary>
+        /// The stretch of path the finger came along to <see cref="point"/>, from <see cref="point"/> minus this (in
+        /// the plane): the bowl of the depth limit is swept along it. Zero for a press where the finger stands.
+        /// </summary>
+        public Vector2 sweep;
+        /// <summary>1 / the sweep's squared length, 0 for no sweep.</summary>
+        public float sweepInverseSquared;
     }
 
     /// <summary>The settings of one relaxation step.</summary>
@@ -137,6 +144,11 @@ internal static class SoftBodyLanes
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Deform(ref float first, Tiles tiles, int firstBlock, int endBlock, in Pass pass)
     {
+        var swept = pass.sweepInverseSquared > 0f;
+        var sweepX = Vector256.Create(pass.sweep.X);
+        var sweepY = Vector256.Create(pass.sweep.Y);
+        var sweepInverse = Vector256.Create(pass.sweepInverseSquared);
+        var radiusInverseSquared = Vector256.Create(1f / (pass.radiusInner * pass.radiusInner));
         var px = Vector256.Create(pass.point.X);
         var py = Vector256.Create(pass.point.Y);
         var reach = Vector256.Create(pass.reachSquared);
@@ -187,6 +199,15 @@ internal static class SoftBodyLanes
                 var bowl = Vector256<float>.One - uu;
                 bowl *= bowl;
                 var cap = maxZ * bowl;
+                if (swept)
+                {
+                    // The limit's bowl along the way the finger came: its distance to the nearest point of that stretch.
+                    var t = Vector256.Min(Vector256.Max((dx * sweepX + dy * sweepY) * sweepInverse, Vector256<float>.Zero), Vector256<float>.One);
+                    var ox = dx - t * sweepX;
+                    var oy = dy - t * sweepY;
+                    var along = Vector256<float>.One - (ox * ox + oy * oy) * radiusInverseSquared;
+                    cap = maxZ * (along * along);
+                }
                 var pushZ = Vector256.Create(pass.force.Z) * depth;
                 var free = z + pushZ;
                 var knee = cap * Vector256.Create(SOFT_LIMIT_KNEE);

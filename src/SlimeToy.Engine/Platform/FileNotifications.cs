@@ -31,7 +31,12 @@ public sealed class FileNotifications : INotifications
     /// Has the serializer look the stored state over now (by reflection, once per process), so the first save
     /// does not wait for it: the game calls this on a worker while it starts. Reads and writes nothing.
     /// </summary>
-    public static void PrepareSerializer() => JSON.GetTypeInfo(typeof(State));
+    public static void PrepareSerializer()
+    {
+        // Locked as the first save would lock them: only locked options keep what the serializer works out.
+        JSON.MakeReadOnly(populateMissingResolver: true);
+        JSON.GetTypeInfo(typeof(State));
+    }
 
     public IReadOnlyList<NotificationChannel> Channels => _channels;
 

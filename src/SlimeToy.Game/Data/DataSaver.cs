@@ -23,7 +23,7 @@ public static class DataSaver
     };
 
     /// <summary>Has the serializer look a record's type over now, so its first save or load does not wait for it (see <see cref="SerializerWarmUp"/>).</summary>
-    internal static void PrepareSerializer<T>() => OPTIONS.GetTypeInfo(typeof(T));
+    internal static void PrepareSerializer<T>() => SerializerWarmUp.Prepare(OPTIONS, typeof(T));
 
     public static void SaveData<T>(T dataToSave, string dataFileName)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Game.DailyQuest;
 using SlimeToy.Ads;
 using SlimeToy.Engine.Platform;
@@ -25,10 +26,20 @@ public static class SerializerWarmUp
                          typeof(RewardedInterstitialAdsConfig), typeof(AppOpenAdsConfig), typeof(BannerConfig)])
                 AssetJson.Options.GetTypeInfo(type);
         });
-        Prepare(() => CatalogueJson.Options.GetTypeInfo(typeof(RouletteConfig)));
+        Prepare(() => Prepare(CatalogueJson.Options, typeof(RouletteConfig)));
         Prepare(ConfigDailyQuests.PrepareSerializer);
         Prepare(DataSaver.PrepareSerializer<DailyQuestManager.DailyQuestInfoObject>);
         Prepare(FileNotifications.PrepareSerializer);
+    }
+
+    /// <summary>
+    /// The options locked, as the first read or write would lock them (only locked options keep what the
+    /// serializer works out), and the type looked over.
+    /// </summary>
+    internal static void Prepare(JsonSerializerOptions options, Type type)
+    {
+        options.MakeReadOnly(populateMissingResolver: true);
+        options.GetTypeInfo(type);
     }
 
     private static void Prepare(Action prepare)

@@ -60,7 +60,7 @@ public sealed partial class ConfigDailyQuests
     }
 
     /// <summary>Has the serializer look the configuration's type over now, so the first read does not wait for it (see <see cref="SlimeToy.Data.SerializerWarmUp"/>).</summary>
-    internal static void PrepareSerializer() => OPTIONS.GetTypeInfo(typeof(ConfigDailyQuests));
+    internal static void PrepareSerializer() => SerializerWarmUp.Prepare(OPTIONS, typeof(ConfigDailyQuests));
 
     /// <summary>Reads and checks the configuration asset.</summary>
     public static ConfigDailyQuests Load()

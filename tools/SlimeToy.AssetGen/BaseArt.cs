@@ -26,7 +26,12 @@ public static class BaseArt
                 {
                     float f = n.Fbm(u, v, 3, 4);
                     float w = 0.5f + 0.5f * n.Fbm(u, v, 6, 3);
-                    return (new Vector3(0.95f + 0.04f * f, 0.95f + 0.03f * f, 0.97f + 0.02f * f) * (0.97f + 0.04f * w), 0.5f * f + 0.1f * w);
+                    // The wet skin's relief turns its fine octaves: on one grid with the broad ones, they showed as square
+                    // cells in the lit relief. The broad swells (which shape the mirrored window) and the colour (too
+                    // faint to show any grid) keep the plain sum.
+                    float rf = n.FbmTurned(u, v, 3, 4, 2);
+                    float rw = 0.5f + 0.5f * n.FbmTurned(u, v, 6, 3, 1);
+                    return (new Vector3(0.95f + 0.04f * f, 0.95f + 0.03f * f, 0.97f + 0.02f * f) * (0.97f + 0.04f * w), 0.5f * rf + 0.1f * rw);
                 });
                 bump = 4f;
                 break;

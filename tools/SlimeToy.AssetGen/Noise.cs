@@ -56,6 +56,41 @@ public sealed class Noise
         return sum / norm;
     }
 
+    // Which way each octave of a turned sum leans (by octave): whole-number directions, so the sum still tiles,
+    // none of them along the axes or on one another's grid.
+    private static readonly (int A, int B)[] TURNS = [(1, 1), (1, 2), (2, 1), (2, 3), (3, 1)];
+
+    /// <summary>
+    /// Like <see cref="Fbm"/> (the same first <paramref name="plainOctaves"/> octaves, to the bit), but every finer
+    /// octave's lattice is turned to an angle of its own (none along the texture's axes) at about the same period. In a
+    /// plain sum every octave's lattice lies on the same grid, which shows as square cells in a relief lit at a grazing
+    /// angle; the turned octaves have the same grain with no grid in it. Tiles like <see cref="Fbm"/>.
+    /// </summary>
+    public float FbmTurned(float u, float v, int basePeriod, int octaves, int plainOctaves, float gain = 0.5f)
+    {
+        float sum = 0, amp = 1, norm = 0;
+        int period = basePeriod;
+        for (int o = 0; o < octaves; o++)
+        {
+            if (o < plainOctaves)
+            {
+                sum += amp * Sample(u * period + o * 37, v * period + o * 53, period);
+            }
+            else
+            {
+                var (a, b) = TURNS[o % TURNS.Length];
+                // Lattice steps along (a, b): a whole number of them across the tile keeps it seamless.
+                int steps = Math.Max(1, (int)MathF.Round(period / MathF.Sqrt(a * a + b * b)));
+                float x = steps * (a * u + b * v), y = steps * (a * v - b * u);
+                sum += amp * Sample(x + o * 37, y + o * 53, steps);
+            }
+            norm += amp;
+            amp *= gain;
+            period *= 2;
+        }
+        return sum / norm;
+    }
+
     private float Grad(int x, int y, float dx, float dy)
     {
         int h = _perm[_perm[x & (SIZE - 1)] + (y & (SIZE - 1))];

@@ -285,21 +285,8 @@ internal static class SoftBodyLanes
         /// <summary>Works out every tile's box from <paramref name="vertices"/>, as they stand at mesh version <paramref name="version"/>.</summary>
         public void Rebuild(ReadOnlySpan<Vector3> vertices, int version)
         {
+            Cover(vertices.Length);
             var blocks = IsSupported ? vertices.Length / WIDTH : 0;
-            Covered = IsSupported ? blocks * WIDTH : vertices.Length;
-            Count = (Covered + MASK) >> SHIFT;
-            var padded = (Count + WIDTH - 1) / WIDTH * WIDTH;
-            if (_minX.Length != padded)
-            {
-                _minX = new float[padded];
-                _maxX = new float[padded];
-                _minY = new float[padded];
-                _maxY = new float[padded];
-                _near = new int[padded];
-                _visited = new int[padded];
-            }
-            for (var t = Count; t < padded; t++) SetEmpty(t);
-            _visitedCount = 0;
             if (IsSupported)
             {
                 ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
@@ -322,8 +309,29 @@ internal static class SoftBodyLanes
             {
                 for (var t = 0; t < Count; t++) SetFrom(t, vertices);
             }
-            _vertexCount = vertices.Length;
             Version = version;
+        }
+
+        /// <summary>
+        /// Makes room for the boxes of <paramref name="vertexCount"/> vertices; they hold for no version until they are
+        /// worked out (<see cref="Rebuild"/>, or a loop that sets every tile's box and then <see cref="Version"/>).
+        /// </summary>
+        public void Cover(int vertexCount)
+        {
+            Version = int.MinValue;
+            _visitedCount = 0;
+            if (_vertexCount == vertexCount) return;
+            Covered = IsSupported ? vertexCount / WIDTH * WIDTH : vertexCount;
+            Count = (Covered + MASK) >> SHIFT;
+            var padded = (Count + WIDTH - 1) / WIDTH * WIDTH;
+            _minX = new float[padded];
+            _maxX = new float[padded];
+            _minY = new float[padded];
+            _maxY = new float[padded];
+            _near = new int[padded];
+            _visited = new int[padded];
+            for (var t = Count; t < padded; t++) SetEmpty(t);
+            _vertexCount = vertexCount;
         }
 
         /// <summary>
@@ -485,8 +493,9 @@ internal static class SoftBodyLanes
     /// The pull and spring of the first <paramref name="blocks"/> blocks of eight vertices; vertices that
     /// have come home are set exactly there. <paramref name="restPacked"/> and <paramref name="rest"/> hold
     /// the same rest shape, packed and by component. Returns 0 once every vertex is home, else a count above 0.
+    /// The boxes of <paramref name="tiles"/> follow where every block ends up.
     /// </summary>
-    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> restPacked, Components rest, Components velocities, int blocks, in Step step)
+    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> restPacked, Components rest, Components velocities, int blocks, in Step step, Tiles tiles)
     {
         if (blocks == 0) return 0;
         // Every array holds at least blocks * WIDTH values: the loads below need no further checks.
@@ -512,8 +521,15 @@ internal static class SoftBodyLanes
         // A vertex exactly home and still stays exactly so; with finite settings a block of eight such is skipped.
         var skipResting = float.IsFinite(step.pull) && float.IsFinite(step.springStep) && float.IsFinite(step.damp);
         var away = Vector256<float>.Zero;
+        tiles.Cover(positions.Length);
+        var minX = Vector256.Create(float.PositiveInfinity);
+        var minY = minX;
+        var maxX = Vector256.Create(float.NegativeInfinity);
+        var maxY = maxX;
         for (var b = 0; b < blocks; b++)
         {
+            // Each tile done keeps the box of where its vertices are now.
+            if (b != 0 && (b & (Tiles.BLOCKS - 1)) == 0) tiles.Set((b >> (Tiles.SHIFT - 3)) - 1, ref minX, ref maxX, ref minY, ref maxY);
             var lane = (nuint)(b * WIDTH);
             var ux = Vector256.LoadUnsafe(ref uxFirst, lane);
             var uy = Vector256.LoadUnsafe(ref uyFirst, lane);
@@ -523,7 +539,11 @@ internal static class SoftBodyLanes
             {
                 // Still: skipped when also exactly home, which the packed rest shape tells without unpacking.
                 Load(ref rFirst, b, out var r0, out var r1, out var r2);
-                if (Vector256.EqualsAll(x0, r0) && Vector256.EqualsAll(x1, r1) && Vector256.EqualsAll(x2, r2)) continue;
+                if (Vector256.EqualsAll(x0, r0) && Vector256.EqualsAll(x1, r1) && Vector256.EqualsAll(x2, r2))
+                {
+                    Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, Vector256.LoadUnsafe(ref rxFirst, lane), Vector256.LoadUnsafe(ref ryFirst, lane));
+                    continue;
+                }
             }
             var x = X(x0, x1, x2);
             var y = Y(x0, x1, x2);
@@ -564,11 +584,13 @@ internal static class SoftBodyLanes
                 uz = Vector256.AndNot(uz, home);
             }
             away |= ~home;
+            Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
             Store(ref xFirst, b, x, y, z);
             ux.StoreUnsafe(ref uxFirst, lane);
             uy.StoreUnsafe(ref uyFirst, lane);
             uz.StoreUnsafe(ref uzFirst, lane);
         }
+        tiles.Set((blocks - 1) >> (Tiles.SHIFT - 3), ref minX, ref maxX, ref minY, ref maxY);
         return away == Vector256<float>.Zero ? 0 : 1;
     }
 

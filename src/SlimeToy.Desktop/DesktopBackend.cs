@@ -63,9 +63,15 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         Fonts.OnFaceFailed += host.Log.Error;
         Fonts.AddDefaultFaces(Path.Combine(assets, "fonts"));
         Fonts.RequireCommonCharacters();
-        // Every character of the text table up front, so a language switch never waits for glyphs.
+        // The characters of the player's language up front; another language's come with its first text shown.
         var table = Path.Combine(assets, "Localization.xml");
-        if (File.Exists(table)) Fonts.Require(File.ReadAllText(table));
+        if (File.Exists(table))
+        {
+            var languages = new FontLanguages(table, () => _options.FontLanguages?.Invoke(host), host.Log.Warning);
+            languages.RequireInto(Fonts);
+            Fonts.BeforeRefresh = () => languages.RequireInto(Fonts);
+        }
+        foreach (var text in _options.TextsInEveryLanguage) Fonts.Require(text);
         // The glyphs are rasterised on worker threads while the window opens; they go on the GPU just after.
         Fonts.PrepareInBackground();
 

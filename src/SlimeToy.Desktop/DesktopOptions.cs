@@ -1,3 +1,5 @@
+using SlimeToy.Engine.Hosting;
+
 namespace SlimeToy.Desktop;
 
 /// <summary>How the desktop window starts.</summary>
@@ -42,4 +44,14 @@ public sealed class DesktopOptions
     public float AdSeconds { get; init; } = DEFAULT_AD_SECONDS;
 
     public const float DEFAULT_AD_SECONDS = 4f;
+
+    /// <summary>
+    /// The languages (columns of the text table) whose characters the fonts hold: asked before the window opens and
+    /// again whenever a text brings characters the fonts lack, so a language the player switches to brings all of
+    /// its texts' characters at once. Null holds every language's from the start.
+    /// </summary>
+    public Func<GameHost, IReadOnlyCollection<string>>? FontLanguages { get; init; }
+
+    /// <summary>Texts shown in every language (the languages' own names in the language menu), loaded from the start as well.</summary>
+    public IReadOnlyList<string> TextsInEveryLanguage { get; init; } = [];
 }

@@ -46,6 +46,10 @@ var backend = new DesktopBackend(new DesktopOptions
     TargetFps = options.FrameStats ? 0 : 60,
     Antialiasing = options.Antialias,
     KeepWorldPicture = options.WorldPicture,
+    // The fonts hold the player's language (and English, which stands in for a missing text); the language menu
+    // names every language in its own script.
+    FontLanguages = static host => new HashSet<string> { SlimeToy.UI.LanguageChoice.OfPlayer(host.Preferences), LexTools.LexTextSource.DEFAULT_LANGUAGE_CODE },
+    TextsInEveryLanguage = SlimeToy.UI.LanguageChoice.LANGUAGES.Select(static language => language.Name).ToArray(),
 });
 
 GameHost host;

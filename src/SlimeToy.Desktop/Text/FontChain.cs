@@ -94,6 +94,9 @@ public sealed class FontChain : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>Called when new characters are about to be loaded, to require any others that should come with them.</summary>
+    public Action? BeforeRefresh { get; set; }
+
     /// <summary>Whether characters were required since the faces were last loaded.</summary>
     public bool NeedsRefresh => _dirty;
 
@@ -123,13 +126,18 @@ public sealed class FontChain : ITextMeasurer, IDisposable
         _pending = Task.Run(() => PrepareAll(faces, size, codepoints));
     }
 
-    /// <summary>Reloads the faces when new characters were required. Needs the window (GPU); never while a frame is being drawn.</summary>
+    /// <summary>
+    /// Reloads the faces when new characters were required. Needs the window (GPU); never while a frame is being
+    /// drawn. A face that gains none of the new characters keeps its atlas: a language switch to Japanese rasterises
+    /// the script faces again, not the Latin one.
+    /// </summary>
     public void Refresh()
     {
         FinishPending();
         if (!_dirty) return;
+        BeforeRefresh?.Invoke();
         _dirty = false;
-        Upload(PrepareAll(_faces.ToArray(), (int)BaseSize, SortedCodepoints()));
+        Upload(PrepareChanged(_faces.ToArray(), (int)BaseSize, SortedCodepoints()));
     }
 
     private int[] SortedCodepoints()
@@ -153,12 +161,31 @@ public sealed class FontChain : ITextMeasurer, IDisposable
         return prepared;
     }
 
+    // Like PrepareAll, but a loaded face whose characters stay the same is left as it is (marked KEPT). The first
+    // face keeps its atlas when it has none of the characters added since it was loaded (a quick rasterisation of
+    // just those tells); a face after it, when what the first face lacks is what it was loaded with.
+    private static PreparedGlyphs?[] PrepareChanged(FontFace[] faces, int size, int[] codepoints)
+    {
+        if (faces.Length == 0) return [];
+        var first = faces[0];
+        var added = first.IsLoaded && first.LoadedWith != null ? Array.FindAll(codepoints, cp => Array.BinarySearch(first.LoadedWith, cp) < 0) : null;
+        if (added == null || !first.HasNoneOf(size, added)) return PrepareAll(faces, size, codepoints);
+        first.LoadedWith = codepoints;
+        var prepared = new PreparedGlyphs?[faces.Length];
+        prepared[0] = PreparedGlyphs.KEPT;
+        var rest = Array.FindAll(codepoints, cp => !first.TryGetGlyph(cp, out _));
+        Parallel.For(1, faces.Length, f =>
+            prepared[f] = faces[f].IsLoaded && faces[f].LoadedWith is { } had && had.AsSpan().SequenceEqual(rest) ? PreparedGlyphs.KEPT : faces[f].Prepare(size, rest));
+        return prepared;
+    }
+
     private void Upload(PreparedGlyphs?[] prepared)
     {
         // A face added since the glyphs were prepared waits for the next refresh (adding it asked for one).
         for (var f = 0; f < prepared.Length; f++)
         {
             var face = _faces[f];
+            if (ReferenceEquals(prepared[f], PreparedGlyphs.KEPT)) continue;
             face.Upload(prepared[f]);
             if (!face.IsLoaded) OnFaceFailed?.Invoke($"Font '{face.Name}' could not be loaded.");
             else face.ReleaseData();
@@ -247,6 +274,9 @@ public sealed class FontChain : ITextMeasurer, IDisposable
         TryResolve(codepoint, preferJapanese, out int face, out _) ? face : -1;
 
     public string FaceName(int face) => _faces[face].Name;
+
+    /// <summary>The face itself, for checks of what is loaded.</summary>
+    internal FontFace Face(int face) => _faces[face];
 
     private bool TryResolve(int codepoint, bool preferJapanese, out int face, out int glyph)
     {

@@ -63,6 +63,17 @@ internal sealed class FontFace
 
     public bool TryGetGlyph(int codepoint, out int index) => _glyphIndex.TryGetValue(codepoint, out index);
 
+    /// <summary>The characters (sorted) the loaded atlas was made for, those the file lacks included; null when nothing is loaded.</summary>
+    public int[]? LoadedWith { get; set; }
+
+    /// <summary>Whether the file has a glyph for none of the characters (rasterises just those to find out).</summary>
+    public bool HasNoneOf(int size, int[] codepoints)
+    {
+        if (codepoints.Length == 0) return true;
+        using var probe = Prepare(size, codepoints);
+        return probe != null && probe.Lacking(codepoints).Length == codepoints.Length;
+    }
+
     public void Load(int size, int[] codepoints) => Upload(Prepare(size, codepoints));
 
     /// <summary>
@@ -89,7 +100,7 @@ internal sealed class FontFace
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new PreparedGlyphs(size, count, glyphs, recs, atlas);
+        return new PreparedGlyphs(size, count, glyphs, recs, atlas, codepoints);
     }
 
     /// <summary>Puts prepared glyphs on the GPU (main thread, with the window open) and makes them this face's.</summary>
@@ -106,6 +117,7 @@ internal sealed class FontFace
             Recs = prepared.Recs,
             Glyphs = prepared.Glyphs,
         };
+        var loadedWith = prepared.Codepoints;
         prepared.HandOver();
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
@@ -113,6 +125,7 @@ internal sealed class FontFace
             Font = default;
             return;
         }
+        LoadedWith = loadedWith;
         // Mipmaps keep small UI text crisp when the atlas is drawn below its loaded size. They came with the
         // atlas; an atlas without them gets them from the driver.
         if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
@@ -206,6 +219,7 @@ internal sealed class FontFace
     {
         if (IsLoaded) Raylib.UnloadFont(Font);
         Font = default;
+        LoadedWith = null;
         _glyphIndex.Clear();
     }
 }
@@ -216,14 +230,21 @@ internal sealed class FontFace
 /// </summary>
 internal sealed unsafe class PreparedGlyphs : IDisposable
 {
-    public PreparedGlyphs(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    /// <summary>Stands for a face that keeps what it has loaded.</summary>
+    public static readonly PreparedGlyphs KEPT = new(0, 0, null, null, default, []);
+
+    public PreparedGlyphs(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int[] codepoints)
     {
         Size = size;
         Count = count;
         Glyphs = glyphs;
         Recs = recs;
         Atlas = atlas;
+        Codepoints = codepoints;
     }
+
+    /// <summary>The characters asked for (sorted), those the file lacks included.</summary>
+    public int[] Codepoints { get; }
 
     public int Size { get; }
 

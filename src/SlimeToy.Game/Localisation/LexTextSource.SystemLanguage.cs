@@ -48,6 +48,10 @@ public partial class LexTextSource
     public string SystemLanguageCode =>
         _SystemLanguagesToCodes.TryGetValue(SystemLanguage, out var code) ? code : DEFAULT_LANGUAGE_CODE;
 
+    /// <summary>The table's code for a language (as <see cref="SystemLanguage"/> gives it), or <see cref="DEFAULT_LANGUAGE_CODE"/> when the game has no texts in it.</summary>
+    public static string CodeOfLanguage(string language) =>
+        NewLanguageTable().TryGetValue(language, out var code) ? code : DEFAULT_LANGUAGE_CODE;
+
     private static string DeviceCultureName() => CultureInfo.CurrentUICulture.Name;
 
     private static Dictionary<string, string> NewLanguageTable() => new(StringComparer.Ordinal)

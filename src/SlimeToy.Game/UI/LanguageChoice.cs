@@ -1,6 +1,7 @@
 using LexTools;
 using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Platform;
+using SlimeToy.Engine.Storage;
 using SlimeToy.Engine.UI;
 
 namespace SlimeToy.UI;
@@ -38,6 +39,16 @@ public static class LanguageChoice
         foreach (var (c, _) in LANGUAGES)
             if (c == code) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The player's language as the preferences tell it, readable before any scene or text source exists: the stored
+    /// one (a pick is stored at once), else the computer's where the table has it, else English.
+    /// </summary>
+    public static string OfPlayer(PreferenceStore preferences)
+    {
+        var stored = preferences.GetString(LANGUAGE_KEY, "");
+        return IsKnown(stored) ? stored : LexTextSource.CodeOfLanguage(LexTextSource.SystemLanguage);
     }
 
     /// <summary>Puts the text source in the stored language before a scene builds its texts; nothing when none is stored.</summary>

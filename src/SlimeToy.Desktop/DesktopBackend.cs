@@ -31,6 +31,19 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
 
     public bool IsHeadless => false;
 
+    // The store once open; null when it could not be opened (the host reports that and stops the start).
+    private static Engine.Storage.PreferenceStore? OpenedOrNull(Task<Engine.Storage.PreferenceStore> opening)
+    {
+        try
+        {
+            return opening.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
     public bool CloseRequested { get; private set; }
 
     public int ScreenWidth => _window?.Width ?? 0;
@@ -63,17 +76,21 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         Fonts.OnFaceFailed += host.Log.Error;
         Fonts.AddDefaultFaces(Path.Combine(assets, "fonts"));
         Fonts.RequireCommonCharacters();
+        foreach (var text in _options.TextsInEveryLanguage) Fonts.Require(text);
         // The characters of the player's language up front; another language's come with its first text shown.
+        // The glyphs are rasterised on worker threads while the window opens; they go on the GPU just after. The
+        // player's language is read there too, once the preference store (opening meanwhile) can tell it.
         var table = Path.Combine(assets, "Localization.xml");
         if (File.Exists(table))
         {
-            var languages = new FontLanguages(table, () => _options.FontLanguages?.Invoke(host), host.Log.Warning);
-            languages.RequireInto(Fonts);
-            Fonts.BeforeRefresh = () => languages.RequireInto(Fonts);
+            var opening = host.OpeningPreferences;
+            var languages = new FontLanguages(table, () =>
+                _options.FontLanguages is { } wanted && ((Engine.Storage.PreferenceStore?)host.Preferences ?? OpenedOrNull(opening)) is { } store ? wanted(store) : null,
+                host.Log.Warning);
+            Fonts.CompanionTexts = languages.NewTexts;
+            Fonts.PrepareInBackground(languages.NewTexts);
         }
-        foreach (var text in _options.TextsInEveryLanguage) Fonts.Require(text);
-        // The glyphs are rasterised on worker threads while the window opens; they go on the GPU just after.
-        Fonts.PrepareInBackground();
+        else Fonts.PrepareInBackground();
 
         _window = new DesktopWindow(host.Paths.DataFolder, _options, host.Log.Warning);
         var noHook = GlfwMouseHook.TryInstall(_input.Mouse);

@@ -1,4 +1,4 @@
-using SlimeToy.Engine.Hosting;
+using SlimeToy.Engine.Storage;
 
 namespace SlimeToy.Desktop;
 
@@ -46,11 +46,12 @@ public sealed class DesktopOptions
     public const float DEFAULT_AD_SECONDS = 4f;
 
     /// <summary>
-    /// The languages (columns of the text table) whose characters the fonts hold: asked before the window opens and
-    /// again whenever a text brings characters the fonts lack, so a language the player switches to brings all of
-    /// its texts' characters at once. Null holds every language's from the start.
+    /// The languages (columns of the text table) whose characters the fonts hold, told from the player's preferences:
+    /// asked on a worker while the window opens and again whenever a text brings characters the fonts lack, so a
+    /// language the player switches to brings all of its texts' characters at once. Null holds every language's
+    /// from the start.
     /// </summary>
-    public Func<GameHost, IReadOnlyCollection<string>>? FontLanguages { get; init; }
+    public Func<PreferenceStore, IReadOnlyCollection<string>>? FontLanguages { get; init; }
 
     /// <summary>Texts shown in every language (the languages' own names in the language menu), loaded from the start as well.</summary>
     public IReadOnlyList<string> TextsInEveryLanguage { get; init; } = [];

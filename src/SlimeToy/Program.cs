@@ -48,7 +48,7 @@ var backend = new DesktopBackend(new DesktopOptions
     KeepWorldPicture = options.WorldPicture,
     // The fonts hold the player's language (and English, which stands in for a missing text); the language menu
     // names every language in its own script.
-    FontLanguages = static host => new HashSet<string> { SlimeToy.UI.LanguageChoice.OfPlayer(host.Preferences), LexTools.LexTextSource.DEFAULT_LANGUAGE_CODE },
+    FontLanguages = static preferences => new HashSet<string> { SlimeToy.UI.LanguageChoice.OfPlayer(preferences), LexTools.LexTextSource.DEFAULT_LANGUAGE_CODE },
     TextsInEveryLanguage = SlimeToy.UI.LanguageChoice.LANGUAGES.Select(static language => language.Name).ToArray(),
 });
 

@@ -39,7 +39,7 @@ public sealed class FontLanguageWindowTests : IDisposable
         var backend = new DesktopBackend(new DesktopOptions
         {
             Size = (540, 960), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f,
-            FontLanguages = host => new HashSet<string> { LanguageChoice.OfPlayer(host.Preferences) },
+            FontLanguages = preferences => new HashSet<string> { LanguageChoice.OfPlayer(preferences) },
             TextsInEveryLanguage = LanguageChoice.LANGUAGES.Select(l => l.Name).ToArray(),
         });
         using var host = new GameHost(backend, new HostOptions { DataDirectory = _data, LogToStandardError = false });

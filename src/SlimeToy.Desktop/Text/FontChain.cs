@@ -27,7 +27,8 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     private readonly Dictionary<int, long> _resolved = new();
     private readonly Dictionary<int, long> _resolvedJapanese = new();
     private bool _dirty;
-    private Task<PreparedGlyphs?[]>? _pending;
+    // The characters prepared in the background (those known only on the worker included) and their glyphs.
+    private Task<(int[] Codepoints, PreparedGlyphs?[] Prepared)>? _pending;
 
     public FontChain(int baseSize = 64) => BaseSize = baseSize;
 
@@ -81,6 +82,13 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     /// <summary>Makes sure the characters of a text will be loaded; new ones appear from the next <see cref="Refresh"/>.</summary>
     public void Require(ReadOnlySpan<char> text)
     {
+        if (AddCharacters(_codepoints, text)) _dirty = true;
+    }
+
+    // Adds the printable characters of a text to a set; true when any was new.
+    private static bool AddCharacters(HashSet<int> codepoints, ReadOnlySpan<char> text)
+    {
+        var added = false;
         int i = 0;
         while (i < text.Length)
         {
@@ -90,12 +98,16 @@ public sealed class FontChain : ITextMeasurer, IDisposable
                 continue;
             }
             i += used;
-            if (rune.Value >= 0x20 && _codepoints.Add(rune.Value)) _dirty = true;
+            if (rune.Value >= 0x20 && codepoints.Add(rune.Value)) added = true;
         }
+        return added;
     }
 
-    /// <summary>Called when new characters are about to be loaded, to require any others that should come with them.</summary>
-    public Action? BeforeRefresh { get; set; }
+    /// <summary>
+    /// Asked when new characters are about to be loaded, and by the background preparation: texts whose characters
+    /// should come along (a language just chosen brings all of its texts).
+    /// </summary>
+    public Func<IReadOnlyList<string>>? CompanionTexts { get; set; }
 
     /// <summary>Whether characters were required since the faces were last loaded.</summary>
     public bool NeedsRefresh => _dirty;
@@ -115,15 +127,35 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     /// <summary>
     /// Starts rasterising the required characters of every face on worker threads, which needs no window: the
     /// game opens its window meanwhile, and the next <see cref="Refresh"/> only puts the atlases on the GPU.
+    /// <paramref name="moreTexts"/>, asked on the worker first, adds texts whose characters are known only there
+    /// (the player's language, read from the preferences as they open).
     /// </summary>
-    public void PrepareInBackground()
+    public void PrepareInBackground(Func<IReadOnlyList<string>>? moreTexts = null)
     {
-        if (!_dirty || _pending != null) return;
+        if ((!_dirty && moreTexts == null) || _pending != null) return;
         _dirty = false;
         var faces = _faces.ToArray();
         var size = (int)BaseSize;
-        var codepoints = SortedCodepoints();
-        _pending = Task.Run(() => PrepareAll(faces, size, codepoints));
+        var known = new HashSet<int>(_codepoints);
+        _pending = Task.Run(() =>
+        {
+            if (moreTexts != null)
+            {
+                try
+                {
+                    foreach (var text in moreTexts()) AddCharacters(known, text);
+                }
+                catch (Exception)
+                {
+                    // The start is failing meanwhile (the preference store was closed under it); the faces are
+                    // prepared without those texts, which the next refresh asks for again.
+                }
+            }
+            var codepoints = new int[known.Count];
+            known.CopyTo(codepoints);
+            Array.Sort(codepoints);
+            return (codepoints, PrepareAll(faces, size, codepoints));
+        });
     }
 
     /// <summary>
@@ -135,7 +167,8 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     {
         FinishPending();
         if (!_dirty) return;
-        BeforeRefresh?.Invoke();
+        if (CompanionTexts != null)
+            foreach (var text in CompanionTexts()) Require(text);
         _dirty = false;
         Upload(PrepareChanged(_faces.ToArray(), (int)BaseSize, SortedCodepoints()));
     }
@@ -202,7 +235,9 @@ public sealed class FontChain : ITextMeasurer, IDisposable
         if (_pending == null) return;
         var pending = _pending;
         _pending = null;
-        Upload(pending.GetAwaiter().GetResult());
+        var (codepoints, prepared) = pending.GetAwaiter().GetResult();
+        foreach (var codepoint in codepoints) _codepoints.Add(codepoint);
+        Upload(prepared);
     }
 
     public bool TryGetAdvance(int codepoint, bool preferJapanese, out float advance)
@@ -323,7 +358,7 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     {
         if (_pending != null)
         {
-            foreach (var prepared in _pending.GetAwaiter().GetResult()) prepared?.Dispose();
+            foreach (var prepared in _pending.GetAwaiter().GetResult().Prepared) prepared?.Dispose();
             _pending = null;
         }
         foreach (var face in _faces) face.Unload();

@@ -77,21 +77,19 @@ internal sealed class FontLanguages
         _warn = warn;
     }
 
-    /// <summary>Requires the texts of the wanted languages not required yet.</summary>
-    public void RequireInto(FontChain fonts)
+    /// <summary>The texts of the wanted languages not handed out yet (none when every wanted language was).</summary>
+    public IReadOnlyList<string> NewTexts()
     {
-        if (_wholeTable) return;
+        if (_wholeTable) return [];
         var wanted = _wanted();
         if (wanted == null)
         {
-            foreach (var text in TextTableColumns.Read(_table, null, _warn)) fonts.Require(text);
             _wholeTable = true;
-            return;
+            return TextTableColumns.Read(_table, null, _warn);
         }
         var missing = wanted.Where(language => !_loaded.Contains(language)).ToArray();
-        if (missing.Length == 0) return;
-        foreach (var text in TextTableColumns.Read(_table, missing, _warn)) fonts.Require(text);
+        if (missing.Length == 0) return [];
         _loaded.UnionWith(missing);
+        return TextTableColumns.Read(_table, missing, _warn);
     }
 }
-

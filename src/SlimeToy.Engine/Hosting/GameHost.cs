@@ -58,6 +58,7 @@ public sealed class GameHost : IDisposable
         // first scene reads it); a store that cannot be opened still stops the start here, before any scene is built.
         var preferencesPath = Path.Combine(Paths.DataFolder, "preferences.db");
         var opening = Task.Run(() => new PreferenceStore(preferencesPath, Log));
+        OpeningPreferences = opening;
         Audio = new SoundManager(this);
         try
         {
@@ -92,6 +93,9 @@ public sealed class GameHost : IDisposable
     public PlatformServices Services { get; }
     public AssetStore Assets { get; }
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The preference store while it opens, for the backend's own workers during start-up (before <see cref="Preferences"/> is set).</summary>
+    internal Task<PreferenceStore> OpeningPreferences { get; }
     public SoundManager Audio { get; }
 
     public int ScreenWidth => Backend.ScreenWidth;

@@ -5,9 +5,12 @@ namespace SlimeToy.Game.Tests;
 
 /// <summary>
 /// Several fingers rubbing round and round on the slime, each running into the dent the one before it left: the
-/// walls between and behind them stay as smooth as the wall behind a single finger. Where the depth limit eased
+/// walls between and behind them stay about as smooth as the wall behind a single finger. Where the depth limit eased
 /// every vertex afresh from its whole depth on each push, vertices springing back against the next finger settled
-/// apart from their neighbours, and the walls set into a washboard of thin ripples a vertex or two apart.
+/// apart from their neighbours, and the walls set into a washboard of thin ripples a vertex or two apart; where the
+/// limit eased in over only the last fifth of the way on the walls too, vertices springing back out of one dent met
+/// the next finger's limit within a frame, and how deep each ended turned on where it lay against the frame's step:
+/// fine arcs, strongest on the stiff jelly.
 /// </summary>
 [Collection("Host")]
 public sealed class CirclingFingersTests(ITestOutputHelper output)
@@ -18,15 +21,16 @@ public sealed class CirclingFingersTests(ITestOutputHelper output)
     private const int FRAMES = 90;
 
     [Theory]
-    [InlineData(0)] // glossy, the first slime's base
-    [InlineData(4)] // glitter, the long smear
-    public void Several_fingers_circling_leave_walls_as_smooth_as_one_finger_does(int baseId)
+    [InlineData(0, 1.25f)] // glossy, the first slime's base: five fingers 1.0 x one (1.5 x before the walls eased in wider)
+    [InlineData(1, 2.3f)] // jelly, the stiff spring: 1.9 x (3.1 x before)
+    [InlineData(4, 1.2f)] // glitter, the long smear: 0.8 x (as before)
+    public void Several_fingers_circling_leave_walls_as_smooth_as_one_finger_does(int baseId, float times)
     {
         var one = WorstWallBump(baseId, 1);
         var five = WorstWallBump(baseId, 5);
         output.WriteLine($"worst bump on the walls: one finger {one:0.0000}, five fingers {five:0.0000} of the depth limit");
         Assert.True(one > 0f, "the finger made no dent");
-        Assert.True(five <= 2.5f * one, $"behind five fingers a vertex stands out by {five:0.0000} of the depth limit, behind one at most {one:0.0000}");
+        Assert.True(five <= times * one, $"behind five fingers a vertex stands out by {five:0.0000} of the depth limit, behind one at most {one:0.0000}");
     }
 
     /// <summary>

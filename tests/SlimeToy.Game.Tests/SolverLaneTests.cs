@@ -160,11 +160,13 @@ public class SolverLaneTests
                 var core = 0.3f * s.radiusDeformate;
                 var softened = (MathF.Sqrt(d * d + core * core) - core) / (MathF.Sqrt(1f + 0.3f * 0.3f) - 0.3f);
                 var depth = MathF.Pow(MathF.Max(s.radiusDeformate - softened, 0f), s.powDeformate) * s.multiplay;
-                // The soft depth limit: a push taken whole up to 80 % of the bowl-shaped deepest, eased past it.
+                // The soft depth limit: a push taken whole up to 80 % of the bowl-shaped deepest under the finger
+                // (50 % out at the rim, by the square of the bowl), eased past it.
                 var u = d / s.radiusDeformate;
-                var cap = s.maxOutZ * (1f - u * u) * (1f - u * u);
+                var bowl = (1f - u * u) * (1f - u * u);
+                var cap = s.maxOutZ * bowl;
                 var pushZ = force.Z * depth;
-                var knee = 0.8f * cap;
+                var knee = (0.5f + 0.3f * bowl * bowl) * cap;
                 if (pushZ > 0f && v.Z + pushZ > knee)
                 {
                     // Past the knee the depth follows knee + span * t / (span + t) as the push t goes on; a

@@ -344,7 +344,11 @@ public partial class GameSlime
                 var depth = Power(rounded, pass.powDepth) * pass.multiplay;
                 var pushZ = force.Z * depth;
                 var bowl = Bowl(u);
-                if (pushZ > 0f) depth *= SoftLimitGain(v.Z, pass.maxZ * SweptBowl(dx, dy, pass, bowl), pushZ);
+                if (pushZ > 0f)
+                {
+                    var limitBowl = SweptBowl(dx, dy, pass, bowl);
+                    depth *= SoftLimitGain(v.Z, pass.maxZ * limitBowl, pushZ, KneeShare(limitBowl));
+                }
                 v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay) + pass.smearRim;
                 // A vertex risen above the surface (a trail springing back past it) is drawn back to it by the
                 // bowl's share: all the way under the finger, less and less out to nothing at the rim. A hard
@@ -582,9 +586,27 @@ public partial class GameSlime
     }
 
     /// <summary>
+    /// How far down the deepest dent a push is taken whole, for a vertex whose share of that dent is
+    /// <paramref name="bowl"/>: <see cref="SoftBodyLanes.SOFT_LIMIT_KNEE"/> under the finger, easing to
+    /// <see cref="SoftBodyLanes.SOFT_LIMIT_KNEE_RIM"/> out towards the rim.
+    /// </summary>
+    /// <remarks>
+    /// Out on a dent's walls the deepest a vertex may go changes quickly as the finger moves; where a second
+    /// finger's dent runs into the first one's wall, the vertices springing back out of the one meet the other's
+    /// limit coming the other way. Eased over only the last fifth of the way, that meeting was over within about
+    /// a frame, so how deep each vertex ended turned on where it happened to lie against the frame's step, and
+    /// the walls behind several circling fingers set into fine arcs. Eased over the last half on the walls, the
+    /// meeting takes several frames and neighbouring vertices end alike; under the finger, where a held press
+    /// settles, the limit eases in as before, so a press goes as deep as it did.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float KneeShare(float bowl) =>
+        SoftBodyLanes.SOFT_LIMIT_KNEE_RIM + (SoftBodyLanes.SOFT_LIMIT_KNEE - SoftBodyLanes.SOFT_LIMIT_KNEE_RIM) * (bowl * bowl);
+
+    /// <summary>
     /// The share of a push into depth <paramref name="pushZ"/> (above 0) that a vertex at depth
     /// <paramref name="z"/> takes when its deepest is <paramref name="cap"/>. A push that ends short of
-    /// <see cref="SoftBodyLanes.SOFT_LIMIT_KNEE"/> of the way down is taken whole; past it the depth eases
+    /// <paramref name="kneeShare"/> of the way down is taken whole; past it the depth eases
     /// towards the limit without ever reaching it, and a vertex already at the limit or deeper is neither pushed
     /// nor pulled back. However hard the press, the dent rounds into the bowl of the limit instead of flattening on it.
     /// </summary>
@@ -596,10 +618,10 @@ public partial class GameSlime
     /// sharply on the difference between the two; behind several fingers neighbouring vertices then settled
     /// apart and the dents' walls set into a washboard of thin ripples.
     /// </remarks>
-    internal static float SoftLimitGain(float z, float cap, float pushZ)
+    internal static float SoftLimitGain(float z, float cap, float pushZ, float kneeShare = SoftBodyLanes.SOFT_LIMIT_KNEE)
     {
         var free = z + pushZ;
-        var knee = cap * SoftBodyLanes.SOFT_LIMIT_KNEE;
+        var knee = cap * kneeShare;
         if (!(free > knee)) return 1f;
         var span = cap - knee;
         var start = MathF.Max(z, knee);

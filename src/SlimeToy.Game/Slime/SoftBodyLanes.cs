@@ -17,8 +17,11 @@ internal static class SoftBodyLanes
 {
     public const int WIDTH = 8;
 
-    /// <summary>Share of a vertex's deepest depth that a push reaches in full; past it the push eases into the limit.</summary>
+    /// <summary>Share of a vertex's deepest depth that a push reaches in full under the finger; past it the push eases into the limit.</summary>
     public const float SOFT_LIMIT_KNEE = 0.8f;
+
+    /// <summary>The same share out towards the rim of the press: on the dent's walls the limit eases in over half the way.</summary>
+    public const float SOFT_LIMIT_KNEE_RIM = 0.5f;
 
     /// <summary>
     /// Share of the press radius over which the bottom of a dent is rounded off. The depth falls off with a
@@ -198,7 +201,7 @@ internal static class SoftBodyLanes
                 var smear = Power(a, pass.powSmear) * m;
                 var bowl = Vector256<float>.One - uu;
                 bowl *= bowl;
-                var cap = maxZ * bowl;
+                var limitBowl = bowl;
                 if (swept)
                 {
                     // The limit's bowl along the way the finger came: its distance to the nearest point of that stretch.
@@ -206,11 +209,13 @@ internal static class SoftBodyLanes
                     var ox = dx - t * sweepX;
                     var oy = dy - t * sweepY;
                     var along = Vector256<float>.One - (ox * ox + oy * oy) * radiusInverseSquared;
-                    cap = maxZ * (along * along);
+                    limitBowl = along * along;
                 }
+                var cap = maxZ * limitBowl;
                 var pushZ = Vector256.Create(pass.force.Z) * depth;
                 var free = z + pushZ;
-                var knee = cap * Vector256.Create(SOFT_LIMIT_KNEE);
+                // Taken whole further down under the finger than out on the walls, as the one-vertex code does.
+                var knee = cap * (Vector256.Create(SOFT_LIMIT_KNEE_RIM) + Vector256.Create(SOFT_LIMIT_KNEE - SOFT_LIMIT_KNEE_RIM) * (limitBowl * limitBowl));
                 var span = cap - knee;
                 // Each push carries the vertex further along one easing curve, from where it is on it.
                 var start = Avx.Max(knee, z);

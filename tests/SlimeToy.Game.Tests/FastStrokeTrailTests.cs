@@ -58,6 +58,47 @@ public sealed class FastStrokeTrailTests(ITestOutputHelper output)
         Assert.True(behind <= bowl, FormattableString.Invariant($"behind the finger the trail bends {behind:0.000} a unit squared, the bowl under it at most {bowl:0.000}"));
     }
 
+    [Theory]
+    [InlineData(0)] // glossy
+    [InlineData(1)] // clear jelly, the bounciest
+    [InlineData(4)] // glitter, the long smear
+    [InlineData(6)] // foam, quick to spring back
+    public void A_finger_that_slides_onto_the_slime_leaves_no_dent_where_it_first_meets_it(int baseId)
+    {
+        using var feel = new SlimeFeel(configs => configs.BasesConfig.GetById(baseId).DeformationSettings);
+        var radius = feel.Settings.radiusDeformate;
+        // Held down beside the slime, then flicked across it: 200 pixels a frame.
+        var at = feel.Centre - new Vector2(1.15f * feel.PixelsPerUnit, 0f);
+        feel.Test.Press(0, at.X, at.Y);
+        feel.Test.Step(0.4f);
+        var frames = 0;
+        var firstOn = float.NaN;
+        while (at.X < feel.Centre.X + 0.6f * feel.PixelsPerUnit)
+        {
+            at.X += 200f;
+            feel.Test.Move(0, at.X, at.Y);
+            feel.Test.Step();
+            frames++;
+            if (float.IsNaN(firstOn) && feel.Slime.RayPoints[0].hasTrail) firstOn = feel.Slime.RayPoints[0].rayPoint.X;
+        }
+        var finger = feel.Slime.RayPoints[0].rayPoint.X;
+        Assert.False(float.IsNaN(firstOn), "the finger never reached the slime");
+
+        // Where it first met the slime, against the trail it went on to leave (short of its own bowl at the end).
+        var from = firstOn - 0.5f * radius;
+        var depths = Depths(feel, from, SAMPLE_STEP, (int)((finger - radius - from) / SAMPLE_STEP) + 1);
+        float entry = 0f, trail = 0f;
+        for (var i = 0; i < depths.Length; i++)
+        {
+            if (float.IsNaN(depths[i])) continue;
+            if (from + i * SAMPLE_STEP < firstOn + 0.5f * radius) entry = MathF.Max(entry, depths[i]);
+            else trail = MathF.Max(trail, depths[i]);
+        }
+        output.WriteLine(FormattableString.Invariant($"base {baseId}: {frames} frames, first on at {firstOn:0.00}, entry {entry:0.0000} trail {trail:0.0000}"));
+        Assert.True(trail > 0f, "the flick left no trail");
+        Assert.True(entry <= trail, FormattableString.Invariant($"where the finger met the slime it is {entry:0.0000} deep, the trail behind it at most {trail:0.0000}"));
+    }
+
     /// <summary>The depth of the surface (the deformed triangles over each point) below its rest, along the line of the stroke.</summary>
     internal static float[] Depths(SlimeFeel feel, float x0, float step, int count)
     {

@@ -49,6 +49,8 @@ public sealed class FeelCheckTests
         { "deformForce=0.2", "shallow" },
         // A surface that hardly moves sideways under a dragging finger.
         { "smearK=0.01 smearOutK=0", "smear" },
+        // Squeezed as hard as the sliders go, with a stiff, quick spring: a flick's trail shows an arc at every frame.
+        { "deformForce=60 radiusDeformate=0.8 multiplay=0.05 powDeformate=1 maxOutZ=0.45 springForce=110 backValue=2.5 damping=15", "stripes" },
     };
 
     [Theory]
@@ -126,6 +128,58 @@ public sealed class FeelCheckTests
         Assert.True(DeformCheck.Stripes(steps, 10, 0.01f) > 10f * DeformCheck.Stripes(fading, 10, 0.01f));
         // Too faint to show anything: no gap to speak of.
         Assert.Equal(0f, DeformCheck.Trail(stamped.Select(z => z * 1e-4f).ToArray(), WINDOW, DeformCheck.VISIBLE_DENT).Gap);
+    }
+
+    public static TheoryData<string, bool, bool> Trails() => new()
+    {
+        // Dents one frame's travel apart with necks between them, as a finger that only presses where it lands leaves.
+        { "stamped", true, true },
+        // Deeper where the finger is now, shallower where it passed first, and nothing else: one stroke.
+        { "fading", false, false },
+        // Laid a frame's stretch at a time, each younger by a frame: a rise of 0.008 at every frame's boundary.
+        { "a frame at a time", true, false },
+        // The same with a rise of 0.02 at every frame: a staircase.
+        { "a staircase", true, true },
+        // A ripple of a thousandth of a unit at the spacing of the steps a frame's way is laid in.
+        { "rippled", true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Trails))]
+    public void The_stripes_measure_tells_one_stroke_from_a_trail_laid_in_steps(string trail, bool stripedForAFeel, bool stripedForAnySet)
+    {
+        // Sampled every 0.01 along the path, as the check samples a flick's trail; a press radius of 0.45 (glossy).
+        const int COUNT = 150;
+        const int FRAME = 47;
+        var depths = new float[COUNT];
+        for (var i = 0; i < COUNT; i++)
+        {
+            var fading = 0.1f + 0.1f * i / COUNT;
+            depths[i] = trail switch
+            {
+                "stamped" => 0.2f + 0.8f * MathF.Pow(MathF.Cos(MathF.PI * (i % 40 / 40f - 0.5f)), 2f),
+                "fading" => fading,
+                "a frame at a time" => fading + Risen(i, FRAME, 0.008f),
+                "a staircase" => fading + Risen(i, FRAME, 0.02f),
+                "rippled" => fading + 0.001f * MathF.Sin(2f * MathF.PI * i / 6.75f),
+                _ => throw new ArgumentOutOfRangeException(nameof(trail)),
+            };
+        }
+        var stripes = DeformCheck.Stripes(depths, 12, 0.01f);
+        Assert.Equal(stripedForAFeel, stripes > DeformCheck.MAX_AUTHORED_STRIPES);
+        Assert.Equal(stripedForAnySet, stripes > DeformCheck.MAX_STRIPES);
+    }
+
+    // How far a trail laid a frame at a time has risen by sample i: by rise at each frame's boundary, over ten samples.
+    private static float Risen(int i, int frame, float rise)
+    {
+        var total = 0f;
+        for (var k = 1; k * frame < i + frame; k++)
+        {
+            var t = Math.Clamp((i - k * frame) / 10f, 0f, 1f);
+            total += rise * (0.5f - 0.5f * MathF.Cos(MathF.PI * t));
+        }
+        return total;
     }
 
     // The sets an owner is checked with, read from the shipped catalogues (the panel's sliders included), and the shipped round mesh.

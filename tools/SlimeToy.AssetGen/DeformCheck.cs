@@ -74,6 +74,21 @@ public static class DeformCheck
     /// </summary>
     public const float MAX_TRAIL_GAP = 0.2f;
 
+    /// <summary>
+    /// Steepest tilt allowed of the short ridges across a fast stroke's trail (see <see cref="Stripes"/>), local units of
+    /// depth per unit along the path, for an authored feel. The light shows ridges across a trail as stripes: a trail
+    /// laid a frame's stretch at a time, rising by 0.008 of a unit at every frame, tilts about 0.09, a ripple of
+    /// a thousandth of a unit at the spacing of the steps about the same; the stripes that showed across the strongest
+    /// trail measured 0.05; a trail laid as one stroke measures 0.005 or less.
+    /// </summary>
+    public const float MAX_AUTHORED_STRIPES = 0.015f;
+
+    /// <summary>
+    /// The same for any set the sliders can make: a trail stamped a frame or a step at a time tilts well past this
+    /// (0.2 to 0.6); the hardest, quickest-springing corners of the sliders leave faint arcs up to about 0.13.
+    /// </summary>
+    public const float MAX_STRIPES = 0.15f;
+
     /// <summary>Rest counts as reached once no vertex is farther from home than this share of the depth limit.</summary>
     public const float SETTLED_SHARE = 0.01f;
 
@@ -167,7 +182,7 @@ public static class DeformCheck
 
     /// <summary>
     /// The measures a set breaks, joined with "; ", empty when it is fine. Every set must press a bowl (no flat
-    /// floor, no step, no point at the bottom), trail unbroken and come home without flinging itself out;
+    /// floor, no step, no point at the bottom), trail unbroken and without stripes, and come home without flinging itself out;
     /// <paramref name="authored"/> sets must also reach the depth limit, return neither at once nor forever and smear visibly.
     /// </summary>
     public static string Problems(Figures f, bool authored)
@@ -180,6 +195,8 @@ public static class DeformCheck
             if (f.CentreSlope > MAX_CENTRE_SLOPE) p.Add(FormattableString.Invariant($"point at the bottom: right beside the finger the dent falls {f.CentreSlope:0.00} as steeply as a little further out"));
         }
         if (f.TrailGap > MAX_TRAIL_GAP) p.Add(FormattableString.Invariant($"gap in the trail: a fast stroke's trail dips {f.TrailGap:0.00} of its median depth between two deeper stretches"));
+        if (f.TrailStripes > (authored ? MAX_AUTHORED_STRIPES : MAX_STRIPES))
+            p.Add(FormattableString.Invariant($"stripes: ridges across a fast stroke's trail tilt it {f.TrailStripes:0.000} (at most {(authored ? MAX_AUTHORED_STRIPES : MAX_STRIPES):0.000})"));
         if (!f.Settled) p.Add($"never settles: still moving {MAX_SETTLE_SECONDS} s after letting go");
         if (f.Overshoot > MAX_OVERSHOOT) p.Add(FormattableString.Invariant($"overshoot: the release flings the surface {f.Overshoot:0.00} of the depth limit out"));
         if (authored)
@@ -245,7 +262,9 @@ public static class DeformCheck
         var trail = play.Profile(0f, TRAIL_FROM, TRAIL_STEP, (int)MathF.Round((to.X - TRAIL_FROM) / TRAIL_STEP) + 1);
         var travel = (to.X - from.X) / strokeFrames;
         var (median, gap) = Trail(trail, Math.Max(1, (int)MathF.Ceiling(travel / TRAIL_STEP)), FAINTEST_TRAIL);
-        var stripes = Stripes(trail, (int)MathF.Ceiling(radius / 4f / TRAIL_STEP), TRAIL_STEP);
+        // Ridges across the trail are judged behind the finger: its last press radius is the bowl under the finger.
+        var behind = Math.Clamp((int)MathF.Floor((to.X - radius - TRAIL_FROM) / TRAIL_STEP) + 1, 0, trail.Length);
+        var stripes = Stripes(trail[..behind], (int)MathF.Ceiling(radius / 4f / TRAIL_STEP), TRAIL_STEP);
         play.Release();
         play.Step(1);
 
@@ -341,8 +360,8 @@ public static class DeformCheck
     /// <summary>
     /// How steeply a trail's short ridges tilt the surface (local units of depth per unit along the path): the
     /// slope of what is left after taking away the trail's average over <paramref name="halfWidth"/> samples on either
-    /// side. The light shows such ridges as stripes across the trail even when they are too shallow to read as gaps.
-    /// Printed with the figures; not (yet) a failure.
+    /// side. The light shows such ridges as stripes across the trail even when they are too shallow to read as gaps
+    /// (<see cref="MAX_AUTHORED_STRIPES"/>, <see cref="MAX_STRIPES"/>). 0 for a trail too short to judge.
     /// </summary>
     public static float Stripes(float[] depths, int halfWidth, float step)
     {

@@ -157,8 +157,22 @@ public partial class GameSlime
                 // A finger lifted off its dent sets the jelly around it bouncing.
                 if (!slot.isDown && ray.hasTrail) JiggleOnRelease(ray.trailPoint);
                 ray.hasTrail = false;
+                // Where a finger held down beside the slime was, in case it slides on next.
+                ray.besideSlime = slot.isDown;
+                ray.besideScreen = slot.rawTouchPos;
+                ray.besideTimeDown = slot.timeDown;
                 continue;
             }
+            // A finger that slides onto the slime came from where it was beside it: it presses along the way from
+            // there, as along any stroke, not its whole frame's push at the first point it meets the slime.
+            if (!ray.hasTrail && ray.besideSlime && slot.timeDown >= ray.besideTimeDown && PlanePoint(ray.besideScreen, out var entry))
+            {
+                ray.trailPoint = entry;
+                ray.sweepTail = entry;
+                ray.trailTimeDown = ray.besideTimeDown;
+                ray.hasTrail = true;
+            }
+            ray.besideSlime = false;
             var drag = slot.curPosition - slot.oldPosition;
             NoteFingerSpeed(ray, slot.rawTouchPos);
             if (drag.X * drag.X + drag.Y * drag.Y > DRAG_EVENT_DISTANCE * DRAG_EVENT_DISTANCE) OnDrag?.Invoke();
@@ -245,6 +259,26 @@ public partial class GameSlime
 
     /// <summary>How hard a finger held down for <paramref name="timeDown"/> seconds presses, 0 to 1.</summary>
     private static float PressRamp(float timeDown) => Math.Clamp(timeDown * PRESS_RAMP_PER_SECOND, 0f, 1f);
+
+    /// <summary>
+    /// Where the ray through <paramref name="screen"/> crosses the slime's own plane (local z = 0), in the live
+    /// mesh's local space; false when it runs along the plane or away from it.
+    /// </summary>
+    private bool PlanePoint(Vector3 screen, out Vector3 point)
+    {
+        point = default;
+        var camera = CurrentCamera;
+        if (camera == null || _meshObj == null) return false;
+        var worldRay = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var t = _meshObj.Transform;
+        var origin = t.InverseTransformPoint(worldRay.Origin);
+        var direction = t.InverseTransformVector(worldRay.Direction);
+        if (!(MathF.Abs(direction.Z) > 1e-6f)) return false;
+        var along = -origin.Z / direction.Z;
+        if (!(along >= 0f) || !float.IsFinite(along)) return false;
+        point = origin + direction * along;
+        return true;
+    }
 
     /// <summary>
     /// Casts a finger's ray through the current camera; on a hit stores where it met the slime, in the

@@ -21,6 +21,13 @@ public sealed class RayPoint
     /// </summary>
     internal Vector3 sweepTail;
 
+    /// <summary>True while the finger is held down beside the slime (its ray missed); where on the screen and its hold time then.</summary>
+    internal bool besideSlime;
+
+    internal Vector3 besideScreen;
+
+    internal float besideTimeDown;
+
     /// <summary>Where on the screen the finger was at the last pass, pixels.</summary>
     internal Vector3 trailScreen;
 

@@ -205,7 +205,8 @@ internal static class SoftBodyLanes
                 if (swept)
                 {
                     // The limit's bowl along the way the finger came: its distance to the nearest point of that stretch.
-                    var t = Vector256.Min(Vector256.Max((dx * sweepX + dy * sweepY) * sweepInverse, Vector256<float>.Zero), Vector256<float>.One);
+                    // Clamped to [0, 1] as the one-vertex code does (a lane that is not a number stays so, -0 stays -0).
+                    var t = Avx.Min(Vector256<float>.One, Avx.Max(Vector256<float>.Zero, (dx * sweepX + dy * sweepY) * sweepInverse));
                     var ox = dx - t * sweepX;
                     var oy = dy - t * sweepY;
                     var along = Vector256<float>.One - (ox * ox + oy * oy) * radiusInverseSquared;

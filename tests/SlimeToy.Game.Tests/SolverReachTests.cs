@@ -121,6 +121,36 @@ public class SolverReachTests
         Assert.True(travelled > 0.05f, $"the jelly moved at most {travelled} across the sheet: the check proves little");
     }
 
+    [Fact]
+    public void A_slime_given_another_mesh_presses_that_mesh_wherever_the_last_one_lay()
+    {
+        var settings = new DeformationSettings
+        {
+            deformForce = 20f, radiusDeformate = 0.2f, radiusSmear = 0.3f, multiplay = 0.02f, backValue = 0.6f,
+            maxOutZ = 0.25f, smearK = 2.5f, smearOutK = 0.5f, springForce = 60f, damping = 3f, maxMagnitude = 0.9f,
+        };
+        using var rig = new Rig(CircleMeshGenerator.GenerateCircle(30), settings);
+        var first = rig.Mesh;
+        // A second sheet with as many vertices, lying where the first had none.
+        var other = CircleMeshGenerator.GenerateCircle(30);
+        other.SetVertices(other.Vertices.Select(v => v * 0.3f + new Vector3(2f, 0f, 0f)).ToArray());
+        var holder = new SceneObject(rig.Test.Host, "Other");
+        holder.AddComponent<MeshFilter>().SharedMesh = other;
+        for (var i = 0; i < 20; i++) first.EndVertexEdit();
+        rig.Slime.Deform(new Vector3(-0.5f, 0f, 0f), new Vector3(1f, 0f, 0f), 1f);
+        var version = first.VertexVersion;
+        rig.Slime.AttachMesh(holder);
+        // Its own edits bring it to the very version the first sheet's last pass left that one at.
+        var second = rig.Mesh;
+        Assert.NotSame(first, second);
+        while (second.VertexVersion < version) second.EndVertexEdit();
+        Assert.Equal(version, second.VertexVersion);
+
+        rig.Slime.Deform(new Vector3(2f, 0f, 0f), Vector3.Zero, 1f);
+
+        Assert.True(second.Vertices.Max(v => v.Z) > 0.001f, "the press under the finger dents the new sheet");
+    }
+
     /// <summary>The same sheet with vertex <c>order[k]</c> of <paramref name="mesh"/> as its vertex k.</summary>
     private static Mesh Shuffled(Mesh mesh, int[] order)
     {

@@ -118,6 +118,8 @@ public partial class GameSlime
         _rest = new SoftBodyLanes.Components(count);
         for (var i = 0; i < count; i++) _rest[i] = _originalVertices[i];
         _velocity = new SoftBodyLanes.Components(count);
+        // The tiles' boxes were of the last mesh: worked out afresh for this one at its first pass.
+        _tiles.Cover(count);
         // One relaxation still runs, so the normals follow the new rest shape.
         _atRest = false;
         mesh.MarkDynamic();

@@ -28,10 +28,11 @@ public partial class GameSlime
         SetPlayButtons(false);
         if (!IsAnyScreenOpen)
         {
-            // The squish is as strong as the press the live feel makes: louder and fuller the harder and deeper.
-            var strength = SquishStrength();
-            if (tapSlimeSound != null && Host.Audio.Play(tapSlimeSound, volume: strength) is { } squish)
-                squish.Pitch = SQUISH_HIGH_PITCH + (SQUISH_LOW_PITCH - SQUISH_HIGH_PITCH) * (strength - SQUISH_SOFTEST) / (1f - SQUISH_SOFTEST);
+            // The squish is as strong as the dent the press goes on to make: louder and fuller the harder and deeper,
+            // soft where the jelly has little room left, none beside the slime. Played on the press itself.
+            var strength = multiDrager?.LastPressed is { } slot ? SquishStrength(slot.rawTouchPos) : SquishStrength();
+            if (strength > 0f && tapSlimeSound != null && Host.Audio.Play(tapSlimeSound, volume: strength) is { } squish)
+                squish.Pitch = SQUISH_HIGH_PITCH + (SQUISH_LOW_PITCH - SQUISH_HIGH_PITCH) * Math.Clamp((strength - SQUISH_SOFTEST) / (1f - SQUISH_SOFTEST), 0f, 1f);
             StaticData.Vibrate();
         }
         OnPointerDown?.Invoke();
@@ -45,8 +46,9 @@ public partial class GameSlime
     private const float SQUISH_LOW_PITCH = 0.88f;
 
     /// <summary>
-    /// How strong the squish of a press is, <see cref="SQUISH_SOFTEST"/> to 1: it follows how hard the live feel
-    /// presses (squeeze force) and how deep it may go (depth limit), each as a share of its slider's range.
+    /// How strong the squish of a press is when where it lands is not known, <see cref="SQUISH_SOFTEST"/> to 1: it
+    /// follows how hard the live feel presses (squeeze force) and how deep it may go (depth limit), each as a share
+    /// of its slider's range.
     /// </summary>
     internal float SquishStrength()
     {

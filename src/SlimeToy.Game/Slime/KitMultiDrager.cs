@@ -41,6 +41,9 @@ public sealed class KitMultiDrager : Component, IPointerDownHandler, IDragHandle
     /// <summary>Seconds since the last drag event, advanced by the still-timer.</summary>
     public float timeWhitoutMove;
 
+    /// <summary>The slot of the latest finger to go down, set before the press is signalled.</summary>
+    public TouchSet? LastPressed { get; private set; }
+
     private RoutineHandle? _stillTimer;
     private bool _warnedMissingSlots;
 
@@ -91,6 +94,7 @@ public sealed class KitMultiDrager : Component, IPointerDownHandler, IDragHandle
         slot.curPosition = slot.rawTouchPos;
         slot.timeDown = 0f;
         slot.isDown = true;
+        LastPressed = slot;
         // A lift and a new touch in the same frame find the last sampler still waiting: two of them would
         // both step, the movement they report would always be zero and the hold would count twice as fast.
         StopRoutine(slot.sampler);

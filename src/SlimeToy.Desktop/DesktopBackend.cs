@@ -26,6 +26,8 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
     private bool _inFrame;
     private bool _handCursor;
     private bool _disposed;
+    private Engine.Scenes.Scene? _startedScene;
+    private int _framesToTrim;
 
     public DesktopBackend(DesktopOptions? options = null) => _options = options ?? new DesktopOptions();
 
@@ -185,6 +187,23 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         Fonts.CanRefreshNow = true;
         Renderer.EndFrame();
         FrameCount++;
+        TrimAfterSceneStart();
+    }
+
+    // Frames after a scene's start at which the C heap's free memory goes back to the system: by then the scene
+    // has been drawn (into the kept world picture too), the driver has compiled its shaders and binned its meshes
+    // for the first time, and the build's native scratch memory is freed. Left in the heaps it stays resident.
+    private const int TRIM_FRAMES_AFTER_SCENE_START = 3;
+
+    private void TrimAfterSceneStart()
+    {
+        var scene = Host.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _startedScene))
+        {
+            _startedScene = scene;
+            _framesToTrim = TRIM_FRAMES_AFTER_SCENE_START;
+        }
+        else if (_framesToTrim > 0 && --_framesToTrim == 0) NativeHeap.Trim();
     }
 
     /// <summary>Saves the frame drawn so far as PNG; failures are logged, the game goes on.</summary>

@@ -29,23 +29,8 @@ public sealed class FontLanguageWindowTests : IDisposable
     [InlineData("RU")]
     public void Switching_from_English_loads_the_new_language_s_characters_and_draws_them_as_a_full_load_would(string language)
     {
-        // A player who picked English; the fonts load before any scene exists.
-        using (var log = new Engine.Platform.Logger { WriteToStandardError = false })
-        using (var prefs = new Engine.Storage.PreferenceStore(Path.Combine(_data, "preferences.db"), log))
-        {
-            prefs.SetString(LanguageChoice.LANGUAGE_KEY, "EN");
-            prefs.SetString(GameKeys.CRAFTED_SLIMES, "0_0_0_0");
-        }
-        var backend = new DesktopBackend(new DesktopOptions
-        {
-            Size = (540, 960), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f,
-            FontLanguages = preferences => new HashSet<string> { LanguageChoice.OfPlayer(preferences) },
-            TextsInEveryLanguage = LanguageChoice.LANGUAGES.Select(l => l.Name).ToArray(),
-        });
-        using var host = new GameHost(backend, new HostOptions { DataDirectory = _data, LogToStandardError = false });
-        GameScenes.Register(host);
-        host.Scenes.LoadScene(GameScene.NAME);
-        Frames(host, 30);
+        var (host, backend) = StartEnglishPlayer();
+        using var _ = host;
         var fonts = backend.Fonts;
         var table = File.ReadAllText(Path.Combine(host.Assets.Root, "Localization.xml"));
         var texts = TextTableColumns.Read(Path.Combine(host.Assets.Root, "Localization.xml"), new[] { language }, _ => { });
@@ -102,6 +87,48 @@ public sealed class FontLanguageWindowTests : IDisposable
         Assert.Equal(expected == "the whole file" ? xml : expected.Replace('|', '\n'), string.Join('\n', texts));
         // Only a broken table is worth a warning.
         Assert.Equal(xml.Contains("<bye EN=\"Bye\">") ? 1 : 0, warnings.Count);
+    }
+
+    /// <summary>A player who picked English, in the main menu; the fonts load before any scene exists.</summary>
+    private (GameHost Host, DesktopBackend Backend) StartEnglishPlayer()
+    {
+        using (var log = new Engine.Platform.Logger { WriteToStandardError = false })
+        using (var prefs = new Engine.Storage.PreferenceStore(Path.Combine(_data, "preferences.db"), log))
+        {
+            prefs.SetString(LanguageChoice.LANGUAGE_KEY, "EN");
+            prefs.SetString(GameKeys.CRAFTED_SLIMES, "0_0_0_0");
+        }
+        var backend = new DesktopBackend(new DesktopOptions
+        {
+            Size = (540, 960), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f,
+            FontLanguages = preferences => new HashSet<string> { LanguageChoice.OfPlayer(preferences) },
+            TextsInEveryLanguage = LanguageChoice.LANGUAGES.Select(l => l.Name).ToArray(),
+        });
+        var host = new GameHost(backend, new HostOptions { DataDirectory = _data, LogToStandardError = false });
+        GameScenes.Register(host);
+        host.Scenes.LoadScene(GameScene.NAME);
+        Frames(host, 30);
+        return (host, backend);
+    }
+
+    [DisplayFact]
+    public void A_letter_no_language_needs_loads_when_a_text_first_shows_it_and_the_script_faces_keep_their_atlases()
+    {
+        var (host, backend) = StartEnglishPlayer();
+        using var _ = host;
+        var fonts = backend.Fonts;
+        Assert.Equal(-1, fonts.FaceOf('ź'));
+        var scriptAtlases = (fonts.Face(1).Font.Texture.Id, fonts.Face(2).Font.Texture.Id);
+        // The main menu's play button, in sight.
+        var label = host.FindObjectsOfType<Engine.UI.Text>().First(t => t.IsActiveAndEnabled && t.text == "Play");
+
+        label.text = "Łódź";
+        Frames(host, 2);
+
+        Assert.Equal(0, fonts.FaceOf('ź'));
+        Assert.Equal(0, fonts.FaceOf('Ł'));
+        Assert.Equal(0, fonts.FaceOf('ó'));
+        Assert.Equal(scriptAtlases, (fonts.Face(1).Font.Texture.Id, fonts.Face(2).Font.Texture.Id));
     }
 
     private static void Frames(GameHost host, int count)

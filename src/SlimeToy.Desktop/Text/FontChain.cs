@@ -66,11 +66,15 @@ public sealed class FontChain : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>Adds printable ASCII, the Latin supplements and basic Cyrillic, which any text may use.</summary>
+    /// <summary>
+    /// Adds printable ASCII, the Latin-1 supplement and basic Cyrillic, which any text may use. The rarer Latin
+    /// letters (Latin Extended-A, for Polish, Czech, Turkish...) are left to come with the first text that shows one:
+    /// none of the game's languages needs them, and without them the Latin atlas is half the size.
+    /// </summary>
     public void RequireCommonCharacters()
     {
         AddRange(0x20, 0x7E);
-        AddRange(0xA0, 0x17F);
+        AddRange(0xA0, 0xFF);
         AddRange(0x400, 0x45F);
         AddRange(0x2010, 0x2026);
         AddRange(0x3000, 0x3002);
@@ -199,14 +203,22 @@ public sealed class FontChain : ITextMeasurer, IDisposable
     // just those tells); a face after it, when what the first face lacks is what it was loaded with.
     private static PreparedGlyphs?[] PrepareChanged(FontFace[] faces, int size, int[] codepoints)
     {
-        if (faces.Length == 0) return [];
+        var prepared = new PreparedGlyphs?[faces.Length];
+        if (faces.Length == 0) return prepared;
         var first = faces[0];
         var added = first.IsLoaded && first.LoadedWith != null ? Array.FindAll(codepoints, cp => Array.BinarySearch(first.LoadedWith, cp) < 0) : null;
-        if (added == null || !first.HasNoneOf(size, added)) return PrepareAll(faces, size, codepoints);
-        first.LoadedWith = codepoints;
-        var prepared = new PreparedGlyphs?[faces.Length];
-        prepared[0] = PreparedGlyphs.KEPT;
-        var rest = Array.FindAll(codepoints, cp => !first.TryGetGlyph(cp, out _));
+        int[] rest;
+        if (added != null && first.HasNoneOf(size, added))
+        {
+            first.LoadedWith = codepoints;
+            prepared[0] = PreparedGlyphs.KEPT;
+            rest = Array.FindAll(codepoints, cp => !first.TryGetGlyph(cp, out _));
+        }
+        else
+        {
+            prepared[0] = first.Prepare(size, codepoints);
+            rest = prepared[0]?.Lacking(codepoints) ?? codepoints;
+        }
         Parallel.For(1, faces.Length, f =>
             prepared[f] = faces[f].IsLoaded && faces[f].LoadedWith is { } had && had.AsSpan().SequenceEqual(rest) ? PreparedGlyphs.KEPT : faces[f].Prepare(size, rest));
         return prepared;

@@ -108,12 +108,13 @@ using (host)
     }
     var stats = options.FrameStats ? new FrameStats() : null;
     var stroke = options.StrokeFingers > 0 ? new StrokeDriver(options.StrokeFingers) : null;
-    Action<GameHost>? afterFrame = (stats, stroke) switch
+    var loadGarbage = new LoadGarbageCollector();
+    Action<GameHost> afterFrame = (stats, stroke) switch
     {
-        (null, null) => null,
-        (_, null) => stats.AfterFrame,
-        (null, _) => stroke.AfterFrame,
-        _ => h => { stroke.AfterFrame(h); stats.AfterFrame(h); },
+        (null, null) => loadGarbage.AfterFrame,
+        (_, null) => h => { loadGarbage.AfterFrame(h); stats.AfterFrame(h); },
+        (null, _) => h => { loadGarbage.AfterFrame(h); stroke.AfterFrame(h); },
+        _ => h => { loadGarbage.AfterFrame(h); stroke.AfterFrame(h); stats.AfterFrame(h); },
     };
     host.Run(options.Frames, afterFrame);
     if (stats != null) Console.WriteLine(stats.Report());

@@ -85,7 +85,8 @@ public static class DeformCheck
 
     /// <summary>
     /// The same for any set the sliders can make: a trail stamped a frame or a step at a time tilts well past this
-    /// (0.2 to 0.6); the hardest, quickest-springing corners of the sliders leave faint arcs up to about 0.13.
+    /// (0.2 to 0.6). The hardest, quickest-springing corners of the sliders still leave an arc at every frame, up to
+    /// about 0.13: this bound keeps out stamps, not those.
     /// </summary>
     public const float MAX_STRIPES = 0.15f;
 

@@ -22,8 +22,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     private const int COLOR_BUFFER = 3;
 
     private Mesh _mesh;
+    private readonly bool _hasColors;
 
-    private GpuMesh(Mesh mesh) => _mesh = mesh;
+    private GpuMesh(Mesh mesh, bool hasColors)
+    {
+        _mesh = mesh;
+        _hasColors = hasColors;
+    }
 
     public Mesh Mesh => _mesh;
 
@@ -32,7 +37,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int TriangleCount => _mesh.TriangleCount;
 
     /// <summary>True when the mesh was uploaded with a colour buffer (only then can colours be updated in place).</summary>
-    public bool HasColors => _mesh.Colors != null;
+    public bool HasColors => _hasColors;
 
     /// <summary>Uploads a mesh; null with the reason when it cannot be drawn (too many vertices, bad indices).</summary>
     public static GpuMesh? Create(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
@@ -79,31 +84,42 @@ internal sealed unsafe class GpuMesh : IDisposable
         var indices = mesh.IndicesAs<ushort>();
         for (var i = 0; i < triangles.Length; i++) indices[i] = (ushort)triangles[i];
         Raylib.UploadMesh(ref mesh, dynamic);
-        return new GpuMesh(mesh);
+        var hasColors = mesh.Colors != null;
+        LetGoOfCopies(ref mesh);
+        return new GpuMesh(mesh, hasColors);
+    }
+
+    // Once on the GPU the mesh is only ever drawn and rewritten from the engine's own arrays, so raylib's copies
+    // (about 1 MB for a 20,000-vertex slime) are freed. Raylib draws with the index buffer only while the mesh has
+    // an index array, so a one-index stand-in takes its place; UnloadMesh frees it.
+    private static void LetGoOfCopies(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.Indices);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
+        mesh.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
     }
 
     public void UpdatePositions(ReadOnlySpan<Vector3> positions) => Update(positions, POSITION_BUFFER);
 
     public void UpdateNormals(ReadOnlySpan<Vector3> normals) => Update(normals, NORMAL_BUFFER);
 
-    public void UpdateTexCoords(ReadOnlySpan<Vector2> uvs)
-    {
-        var count = Math.Min(uvs.Length, _mesh.VertexCount);
-        var texcoords = _mesh.TexCoordsAs<Vector2>();
-        uvs[..count].CopyTo(texcoords);
-        Raylib.UpdateMeshBuffer(_mesh, TEXCOORD_BUFFER, _mesh.TexCoords, count * sizeof(Vector2), 0);
-    }
+    public void UpdateTexCoords(ReadOnlySpan<Vector2> uvs) => Update(uvs, TEXCOORD_BUFFER);
 
     /// <summary>Rewrites the colour buffer; only for a mesh uploaded with colours (<see cref="HasColors"/>).</summary>
     public void UpdateColors(ReadOnlySpan<Color32> colors)
     {
-        if (_mesh.Colors == null) return;
-        var count = Math.Min(colors.Length, _mesh.VertexCount);
-        colors[..count].CopyTo(_mesh.ColorsAs<Color32>());
-        Raylib.UpdateMeshBuffer(_mesh, COLOR_BUFFER, _mesh.Colors, count * sizeof(Color32), 0);
+        if (!_hasColors) return;
+        Update(colors, COLOR_BUFFER);
     }
 
-    private void Update(ReadOnlySpan<Vector3> values, int buffer)
+    private void Update<T>(ReadOnlySpan<T> values, int buffer) where T : unmanaged
     {
         var count = Math.Min(values.Length, _mesh.VertexCount);
         Raylib.UpdateMeshBuffer(_mesh, buffer, values[..count], 0);

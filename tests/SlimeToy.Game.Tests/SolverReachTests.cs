@@ -56,7 +56,7 @@ public class SolverReachTests
         var settings = new DeformationSettings
         {
             deformForce = 20f, radiusDeformate = 0.3f, powDeformate = 2f, radiusSmear = 0.42f, multiplay = 0.02f,
-            backValue = 0.6f, maxOutZ = 0.25f, smearK = 6f, smearOutK = 0.5f, powSmear = 2f, powOutSmear = 2f,
+            backValue = 0.6f, maxOutZ = 0.25f, smearK = 40f, smearOutK = 0.5f, powSmear = 2f, powOutSmear = 2f,
             springForce = 60f, damping = 3f, maxMagnitude = 0.9f,
         };
         if (feel == "catalogue powers")

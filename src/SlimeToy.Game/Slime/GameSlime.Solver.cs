@@ -493,7 +493,7 @@ public partial class GameSlime
         var rest = _originalVertices.AsSpan(0, x.Length);
         var velocities = _velocity;
         var blocks = SoftBodyLanes.IsSupported ? x.Length / SoftBodyLanes.WIDTH : 0;
-        var moving = SoftBodyLanes.Relax(x, rest, _rest, velocities, blocks, step, _tiles);
+        var moving = SoftBodyLanes.Relax(x, rest, _rest, velocities, blocks, step);
         for (var i = blocks * SoftBodyLanes.WIDTH; i < x.Length; i++)
         {
             var r = rest[i];
@@ -521,8 +521,6 @@ public partial class GameSlime
         mesh.EndVertexEdit();
         mesh.InvalidateNormals();
         _restVersion = mesh.VertexVersion;
-        // The relaxation gave every tile the box of where its vertices now are (the blocks of eight are all the tiles cover).
-        if (blocks > 0) _tiles.Version = mesh.VertexVersion;
     }
 
     /// <summary>The direct pull of vertex <paramref name="i"/> of the live positions towards its rest position.</summary>

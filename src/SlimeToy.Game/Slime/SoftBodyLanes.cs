@@ -131,21 +131,13 @@ internal static class SoftBodyLanes
     {
         if (blocks == 0) return;
         ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
-        var visit = tiles.Near(pass.point, pass.reachSquared);
-        // Each run of tiles next to each other in reach in one sweep.
-        for (var k = 0; k < visit.Length;)
-        {
-            var start = visit[k];
-            var end = start + 1;
-            while (++k < visit.Length && visit[k] == end) end++;
-            Deform(ref first, tiles, start * Tiles.BLOCKS, Math.Min(end * Tiles.BLOCKS, blocks), pass);
-        }
+        Deform(ref first, tiles, tiles.Near(pass.point, pass.reachSquared), blocks, pass);
     }
 
-    // One sweep over whole tiles, from block firstBlock to block endBlock (both on tile boundaries, or the end of the
-    // blocks); nothing in the loop calls out, so the settings stay in registers.
+    // Every tile in reach, one after the other; nothing in the loops calls out, so the settings stay in registers
+    // or close at hand.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Deform(ref float first, Tiles tiles, int firstBlock, int endBlock, in Pass pass)
+    private static void Deform(ref float first, Tiles tiles, ReadOnlySpan<int> visit, int blocks, in Pass pass)
     {
         var swept = pass.sweepInverseSquared > 0f;
         var sweepX = Vector256.Create(pass.sweep.X);
@@ -162,92 +154,92 @@ internal static class SoftBodyLanes
         var core = Vector256.Create(pass.core);
         var coreSquared = Vector256.Create(pass.coreSquared);
         var roundScale = Vector256.Create(ROUND_SCALE);
-        var minX = Vector256.Create(float.PositiveInfinity);
-        var minY = minX;
-        var maxX = Vector256.Create(float.NegativeInfinity);
-        var maxY = maxX;
-        for (var b = firstBlock; b < endBlock; b++)
+        foreach (var tile in visit)
         {
-            if (b != firstBlock && (b & (Tiles.BLOCKS - 1)) == 0)
+            var minX = Vector256.Create(float.PositiveInfinity);
+            var minY = minX;
+            var maxX = Vector256.Create(float.NegativeInfinity);
+            var maxY = maxX;
+            var endBlock = Math.Min((tile + 1) * Tiles.BLOCKS, blocks);
+            for (var b = tile * Tiles.BLOCKS; b < endBlock; b++)
             {
-                // The tile just done keeps the box of where its vertices are now.
-                tiles.Set((b >> (Tiles.SHIFT - 3)) - 1, ref minX, ref maxX, ref minY, ref maxY);
-            }
-            Load(ref first, b, out var v0, out var v1, out var v2);
-            var x = X(v0, v1, v2);
-            var y = Y(v0, v1, v2);
-            var dx = px - x;
-            var dy = py - y;
-            var distanceSquared = dx * dx + dy * dy;
-            var near = Vector256.LessThan(distanceSquared, reach);
-            if (near == Vector256<float>.Zero)
-            {
-                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
-                continue;
-            }
-
-            var z = Z(v0, v1, v2);
-            var d = Vector256.Sqrt(distanceSquared);
-            var inner = near & Vector256.LessThan(d, radiusInner);
-            var ring = Vector256.AndNot(near & Vector256.LessThan(d, radiusOuter), inner);
-            if (inner != Vector256<float>.Zero)
-            {
-                // The same soft depth limit as the one-vertex code.
-                var u = d / radiusInner;
-                var uu = u * u;
-                var a = radiusInner - d;
-                var rounded = Avx.Max(Vector256<float>.Zero, radiusInner - (Vector256.Sqrt(distanceSquared + coreSquared) - core) * roundScale);
-                var depth = Power(rounded, pass.powDepth) * m;
-                var smear = Power(a, pass.powSmear) * m;
-                var bowl = Vector256<float>.One - uu;
-                bowl *= bowl;
-                var limitBowl = bowl;
-                if (swept)
+                Load(ref first, b, out var v0, out var v1, out var v2);
+                var x = X(v0, v1, v2);
+                var y = Y(v0, v1, v2);
+                var dx = px - x;
+                var dy = py - y;
+                var distanceSquared = dx * dx + dy * dy;
+                var near = Vector256.LessThan(distanceSquared, reach);
+                if (near == Vector256<float>.Zero)
                 {
-                    // The limit's bowl along the way the finger came: its distance to the nearest point of that stretch.
-                    // Clamped to [0, 1] as the one-vertex code does (a lane that is not a number stays so, -0 stays -0).
-                    var t = Avx.Min(Vector256<float>.One, Avx.Max(Vector256<float>.Zero, (dx * sweepX + dy * sweepY) * sweepInverse));
-                    var ox = dx - t * sweepX;
-                    var oy = dy - t * sweepY;
-                    var along = Vector256<float>.One - (ox * ox + oy * oy) * radiusInverseSquared;
-                    limitBowl = along * along;
+                    Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
+                    continue;
                 }
-                var cap = maxZ * limitBowl;
-                var pushZ = Vector256.Create(pass.force.Z) * depth;
-                var free = z + pushZ;
-                // Taken whole further down under the finger than out on the walls, as the one-vertex code does.
-                var knee = cap * (Vector256.Create(SOFT_LIMIT_KNEE_RIM) + Vector256.Create(SOFT_LIMIT_KNEE - SOFT_LIMIT_KNEE_RIM) * (limitBowl * limitBowl));
-                var span = cap - knee;
-                // Each push carries the vertex further along one easing curve, from where it is on it.
-                var start = Avx.Max(knee, z);
-                var room = cap - start;
-                var spanSquared = span * span;
-                var eased = cap - room * spanSquared / (spanSquared + room * (free - start));
-                var limited = Select(Vector256.GreaterThan(room, Vector256<float>.Zero), eased, start);
-                var soft = Vector256.GreaterThan(pushZ, Vector256<float>.Zero) & Vector256.GreaterThan(free, knee);
-                depth = Select(soft, depth * ((limited - z) / pushZ), depth);
-                var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear + Vector256.Create(pass.smearRim.X));
-                var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear + Vector256.Create(pass.smearRim.Y));
-                var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear + Vector256.Create(pass.smearRim.Z));
-                // Risen above the surface: drawn back by the bowl's share, as the one-vertex code does.
-                iz = Select(Vector256.LessThan(iz, Vector256<float>.Zero), iz * (Vector256<float>.One - bowl), iz);
-                iz = Avx.Min(maxZ, iz);
-                x = Select(inner, ix, x);
-                y = Select(inner, iy, y);
-                z = Select(inner, iz, z);
+
+                var z = Z(v0, v1, v2);
+                var d = Vector256.Sqrt(distanceSquared);
+                var inner = near & Vector256.LessThan(d, radiusInner);
+                var ring = Vector256.AndNot(near & Vector256.LessThan(d, radiusOuter), inner);
+                if (inner != Vector256<float>.Zero)
+                {
+                    // The same soft depth limit as the one-vertex code.
+                    var u = d / radiusInner;
+                    var uu = u * u;
+                    var a = radiusInner - d;
+                    var rounded = Avx.Max(Vector256<float>.Zero, radiusInner - (Vector256.Sqrt(distanceSquared + coreSquared) - core) * roundScale);
+                    var depth = Power(rounded, pass.powDepth) * m;
+                    var smear = Power(a, pass.powSmear) * m;
+                    var bowl = Vector256<float>.One - uu;
+                    bowl *= bowl;
+                    var limitBowl = bowl;
+                    if (swept)
+                    {
+                        // The limit's bowl along the way the finger came: its distance to the nearest point of that stretch.
+                        // Clamped to [0, 1] as the one-vertex code does (a lane that is not a number stays so, -0 stays -0).
+                        var t = Avx.Min(Vector256<float>.One, Avx.Max(Vector256<float>.Zero, (dx * sweepX + dy * sweepY) * sweepInverse));
+                        var ox = dx - t * sweepX;
+                        var oy = dy - t * sweepY;
+                        var along = Vector256<float>.One - (ox * ox + oy * oy) * radiusInverseSquared;
+                        limitBowl = along * along;
+                    }
+                    var cap = maxZ * limitBowl;
+                    var pushZ = Vector256.Create(pass.force.Z) * depth;
+                    var free = z + pushZ;
+                    // Taken whole further down under the finger than out on the walls, as the one-vertex code does.
+                    var knee = cap * (Vector256.Create(SOFT_LIMIT_KNEE_RIM) + Vector256.Create(SOFT_LIMIT_KNEE - SOFT_LIMIT_KNEE_RIM) * (limitBowl * limitBowl));
+                    var span = cap - knee;
+                    // Each push carries the vertex further along one easing curve, from where it is on it.
+                    var start = Avx.Max(knee, z);
+                    var room = cap - start;
+                    var spanSquared = span * span;
+                    var eased = cap - room * spanSquared / (spanSquared + room * (free - start));
+                    var limited = Select(Vector256.GreaterThan(room, Vector256<float>.Zero), eased, start);
+                    var soft = Vector256.GreaterThan(pushZ, Vector256<float>.Zero) & Vector256.GreaterThan(free, knee);
+                    depth = Select(soft, depth * ((limited - z) / pushZ), depth);
+                    var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear + Vector256.Create(pass.smearRim.X));
+                    var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear + Vector256.Create(pass.smearRim.Y));
+                    var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear + Vector256.Create(pass.smearRim.Z));
+                    // Risen above the surface: drawn back by the bowl's share, as the one-vertex code does.
+                    iz = Select(Vector256.LessThan(iz, Vector256<float>.Zero), iz * (Vector256<float>.One - bowl), iz);
+                    iz = Avx.Min(maxZ, iz);
+                    x = Select(inner, ix, x);
+                    y = Select(inner, iy, y);
+                    z = Select(inner, iz, z);
+                }
+                if (ring != Vector256<float>.Zero)
+                {
+                    var outer = Power(radiusOuter - d, pass.powOut) * m;
+                    x = Select(ring, x + Vector256.Create(pass.smearOuter.X) * outer, x);
+                    y = Select(ring, y + Vector256.Create(pass.smearOuter.Y) * outer, y);
+                    z = Select(ring, z + Vector256.Create(pass.smearOuter.Z) * outer, z);
+                }
+                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
+                if ((inner | ring) == Vector256<float>.Zero) continue;
+                Store(ref first, b, x, y, z);
             }
-            if (ring != Vector256<float>.Zero)
-            {
-                var outer = Power(radiusOuter - d, pass.powOut) * m;
-                x = Select(ring, x + Vector256.Create(pass.smearOuter.X) * outer, x);
-                y = Select(ring, y + Vector256.Create(pass.smearOuter.Y) * outer, y);
-                z = Select(ring, z + Vector256.Create(pass.smearOuter.Z) * outer, z);
-            }
-            Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
-            if ((inner | ring) == Vector256<float>.Zero) continue;
-            Store(ref first, b, x, y, z);
+            // The tile keeps the box of where its vertices are now.
+            tiles.Set(tile, ref minX, ref maxX, ref minY, ref maxY);
         }
-        tiles.Set((endBlock - 1) >> (Tiles.SHIFT - 3), ref minX, ref maxX, ref minY, ref maxY);
     }
 
     /// <summary>
@@ -257,11 +249,14 @@ internal static class SoftBodyLanes
     /// its reach: a vertex outside that reach is never changed by the pass, so the result is the same as visiting
     /// every vertex. The boxes hold for the mesh version they were worked out at (<see cref="Version"/>); the
     /// passes keep the boxes of what they move, and anything else that moves the vertices makes them be worked
-    /// out afresh.
+    /// out afresh (once per frame with fingers down, after the relaxation: keeping them in the relaxation cost more
+    /// than that, every frame).
     /// </summary>
     public sealed class Tiles
     {
-        public const int SHIFT = 5;
+        // 256 vertices: a vertex out of reach costs a tenth of a nanosecond to look at in blocks of eight, so finer
+        // tiles (32 were tried) spent more on their boxes than they saved on a press of the usual size.
+        public const int SHIFT = 8;
         public const int SIZE = 1 << SHIFT;
         public const int MASK = SIZE - 1;
         /// <summary>Blocks of eight in a tile.</summary>
@@ -320,7 +315,7 @@ internal static class SoftBodyLanes
 
         /// <summary>
         /// Makes room for the boxes of <paramref name="vertexCount"/> vertices; they hold for no version until they are
-        /// worked out (<see cref="Rebuild"/>, or a loop that sets every tile's box and then <see cref="Version"/>).
+        /// worked out (<see cref="Rebuild"/>).
         /// </summary>
         public void Cover(int vertexCount)
         {
@@ -499,9 +494,8 @@ internal static class SoftBodyLanes
     /// The pull and spring of the first <paramref name="blocks"/> blocks of eight vertices; vertices that
     /// have come home are set exactly there. <paramref name="restPacked"/> and <paramref name="rest"/> hold
     /// the same rest shape, packed and by component. Returns 0 once every vertex is home, else a count above 0.
-    /// The boxes of <paramref name="tiles"/> follow where every block ends up.
     /// </summary>
-    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> restPacked, Components rest, Components velocities, int blocks, in Step step, Tiles tiles)
+    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> restPacked, Components rest, Components velocities, int blocks, in Step step)
     {
         if (blocks == 0) return 0;
         // Every array holds at least blocks * WIDTH values: the loads below need no further checks.
@@ -527,15 +521,8 @@ internal static class SoftBodyLanes
         // A vertex exactly home and still stays exactly so; with finite settings a block of eight such is skipped.
         var skipResting = float.IsFinite(step.pull) && float.IsFinite(step.springStep) && float.IsFinite(step.damp);
         var away = Vector256<float>.Zero;
-        tiles.Cover(positions.Length);
-        var minX = Vector256.Create(float.PositiveInfinity);
-        var minY = minX;
-        var maxX = Vector256.Create(float.NegativeInfinity);
-        var maxY = maxX;
         for (var b = 0; b < blocks; b++)
         {
-            // Each tile done keeps the box of where its vertices are now.
-            if (b != 0 && (b & (Tiles.BLOCKS - 1)) == 0) tiles.Set((b >> (Tiles.SHIFT - 3)) - 1, ref minX, ref maxX, ref minY, ref maxY);
             var lane = (nuint)(b * WIDTH);
             var ux = Vector256.LoadUnsafe(ref uxFirst, lane);
             var uy = Vector256.LoadUnsafe(ref uyFirst, lane);
@@ -545,11 +532,7 @@ internal static class SoftBodyLanes
             {
                 // Still: skipped when also exactly home, which the packed rest shape tells without unpacking.
                 Load(ref rFirst, b, out var r0, out var r1, out var r2);
-                if (Vector256.EqualsAll(x0, r0) && Vector256.EqualsAll(x1, r1) && Vector256.EqualsAll(x2, r2))
-                {
-                    Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, Vector256.LoadUnsafe(ref rxFirst, lane), Vector256.LoadUnsafe(ref ryFirst, lane));
-                    continue;
-                }
+                if (Vector256.EqualsAll(x0, r0) && Vector256.EqualsAll(x1, r1) && Vector256.EqualsAll(x2, r2)) continue;
             }
             var x = X(x0, x1, x2);
             var y = Y(x0, x1, x2);
@@ -590,13 +573,11 @@ internal static class SoftBodyLanes
                 uz = Vector256.AndNot(uz, home);
             }
             away |= ~home;
-            Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
             Store(ref xFirst, b, x, y, z);
             ux.StoreUnsafe(ref uxFirst, lane);
             uy.StoreUnsafe(ref uyFirst, lane);
             uz.StoreUnsafe(ref uzFirst, lane);
         }
-        tiles.Set((blocks - 1) >> (Tiles.SHIFT - 3), ref minX, ref maxX, ref minY, ref maxY);
         return away == Vector256<float>.Zero ? 0 : 1;
     }
 

@@ -48,15 +48,17 @@ mat3 CotangentFrame(vec3 n, vec3 p, vec2 uv)
 
 // What the wet surface mirrors, by reflected direction (world space, y up, the camera looking along +z):
 // a pale sky above, a darker floor below and a soft studio window up and to the left behind the viewer.
-// Spread (0..1) blurs the window into a broad, dimmer glow, as a much more tightly curved mirror shows it.
+// Spread (0..1) blurs the window into a broad glow, as a much more tightly curved mirror shows it; blurred, it is
+// dimmer by as much as it grew, so the glow carries no more light than the sharp window did.
 vec3 Environment(vec3 r, float spread)
 {
     vec3 floorColor = vec3(0.30, 0.28, 0.34);
     vec3 skyColor = vec3(0.95, 0.96, 1.0);
     vec3 env = mix(floorColor, skyColor, smoothstep(-0.6, 0.7, r.y));
     vec3 window = normalize(vec3(-0.5, 0.6, -0.62));
-    float w = smoothstep(0.84 - 0.5 * spread, 0.95, dot(r, window));
-    return env + vec3(1.2) * w * (1.0 - 0.7 * spread);
+    float edge = 0.84 - 0.5 * spread;
+    float w = smoothstep(edge, 0.95, dot(r, window));
+    return env + vec3(1.2) * w * ((1.0 - 0.84) / (1.0 - edge));
 }
 
 void main()

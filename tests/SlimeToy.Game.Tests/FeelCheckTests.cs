@@ -136,12 +136,13 @@ public sealed class FeelCheckTests
         { "stamped", true, true },
         // Deeper where the finger is now, shallower where it passed first, and nothing else: one stroke.
         { "fading", false, false },
-        // Laid a frame's stretch at a time, each younger by a frame: a rise of 0.008 at every frame's boundary.
-        { "a frame at a time", true, false },
+        // Laid a frame's stretch at a time, each younger by a frame: a rise of 0.008 at every frame's boundary. Not
+        // even the hardest slider corners leave a trail so stepped.
+        { "a frame at a time", true, true },
         // The same with a rise of 0.02 at every frame: a staircase.
         { "a staircase", true, true },
         // A ripple of a thousandth of a unit at the spacing of the steps a frame's way is laid in.
-        { "rippled", true, false },
+        { "rippled", true, true },
     };
 
     [Theory]

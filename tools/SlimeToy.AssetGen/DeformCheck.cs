@@ -85,10 +85,12 @@ public static class DeformCheck
 
     /// <summary>
     /// The same for any set the sliders can make: a trail stamped a frame or a step at a time tilts well past this
-    /// (0.2 to 0.6). The hardest, quickest-springing corners of the sliders still leave an arc at every frame, up to
-    /// about 0.13: this bound keeps out stamps, not those.
+    /// (0.2 to 0.6), one laid a frame's stretch at a time (0.008 deeper at each frame) about 0.09. The hardest,
+    /// quickest-springing corners of the sliders (foam and marble squeezed hardest, touch 0.8, depth 0.45, least
+    /// stickiness, least smoothness) measure up to 0.063; when every step of a quick stroke was limited as of the
+    /// frame's end they left an arc at every frame, 0.10 to 0.13.
     /// </summary>
-    public const float MAX_STRIPES = 0.15f;
+    public const float MAX_STRIPES = 0.08f;
 
     /// <summary>Rest counts as reached once no vertex is farther from home than this share of the depth limit.</summary>
     public const float SETTLED_SHARE = 0.01f;

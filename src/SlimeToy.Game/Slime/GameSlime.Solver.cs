@@ -218,12 +218,13 @@ public partial class GameSlime
         }
         if (steps == 1)
         {
-            Deform(p, drag, kForce, Sweep(ray, p, radius));
+            Deform(p, drag, kForce, Sweep(ray, p, radius), 1f);
         }
         else
         {
             var from = ray.trailPoint;
             var share = new Vector3(Math.Clamp(drag.X, -1f, 1f), Math.Clamp(drag.Y, -1f, 1f), 0f) / steps;
+            var dt = Time.DeltaTime;
             for (var k = 1; k <= steps; k++)
             {
                 var along = k / (float)steps;
@@ -231,7 +232,9 @@ public partial class GameSlime
                 // the press ramp is through deepens smoothly along its way, not a frame's stretch at a time.
                 var then = MathF.Min(kForce, PressRamp(ray.trailTimeDown + (timeDown - ray.trailTimeDown) * along));
                 var at = Vector3.Lerp(from, p, along);
-                Deform(at, share, then / steps, Sweep(ray, at, radius));
+                // The finger passed the earlier steps earlier in the frame: each is limited to what a vertex pinned
+                // there when it passed would keep by now (see LimitKept), so the trail behind is as old as it is.
+                Deform(at, share, then / steps, Sweep(ray, at, radius), LimitKept((1f - along) * dt));
             }
         }
         // The stretch behind the finger draws in after it.
@@ -304,13 +307,35 @@ public partial class GameSlime
     /// <param name="p">The touch point in the mesh's local space.</param>
     /// <param name="dragP">The finger's sampled screen movement; each of x and y is clamped to [-1, 1].</param>
     /// <param name="kForce">The press ramp, 0 to 1.</param>
-    public void Deform(Vector3 p, Vector3 dragP, float kForce) => Deform(p, dragP, kForce, Vector2.Zero);
+    public void Deform(Vector3 p, Vector3 dragP, float kForce) => Deform(p, dragP, kForce, Vector2.Zero, 1f);
+
+    /// <summary>
+    /// The share of its depth that a vertex pinned at the depth limit <paramref name="seconds"/> ago, and still then,
+    /// keeps by now under the pull and the spring of the current feel (what the relaxation does over that time),
+    /// between 0 and 1.
+    /// </summary>
+    /// <remarks>
+    /// A quick stroke lays all its steps of a frame at once, before the frame's relaxation. Limited alike, every vertex
+    /// under the stroke was pinned as deep as the last of them allows and came home from there, whichever step pinned
+    /// it, so the trail behind was a frame older at each frame's first step than just before it: on the quickest
+    /// springs, one arc across the trail per frame. Each step's limit is instead how deep a vertex it pinned when
+    /// the finger passed would be by now, so the depth along a frame's stretch runs on from the last frame's.
+    /// </remarks>
+    internal float LimitKept(float seconds)
+    {
+        if (!(seconds > 0f)) return 1f;
+        var s = _currentDeformationSettings;
+        var kept = 1f - PullFraction(seconds, s.backValue);
+        var speed = -kept * s.springForce * seconds * DampingFactor(seconds, s.damping);
+        var keep = kept + speed * seconds;
+        return float.IsFinite(keep) ? Math.Clamp(keep, 0f, 1f) : 1f;
+    }
 
     /// <summary>
     /// A pass whose depth limit is the bowl swept along <paramref name="sweep"/>, the stretch of path the finger came
     /// along to <paramref name="p"/> (zero: the bowl about <paramref name="p"/> alone).
     /// </summary>
-    private void Deform(Vector3 p, Vector3 dragP, float kForce, Vector2 sweep)
+    private void Deform(Vector3 p, Vector3 dragP, float kForce, Vector2 sweep, float limitKept)
     {
         var mesh = _mesh;
         if (mesh == null || _meshObj == null) return;
@@ -352,6 +377,7 @@ public partial class GameSlime
             powOut = s.powOutSmear,
             // A negative depth limit would leave no room at all; treat it as a flat limit at the surface.
             maxZ = MathF.Max(s.maxOutZ, 0f),
+            limitZ = MathF.Max(s.maxOutZ, 0f) * limitKept,
             sweep = sweep,
             // A stretch too short to matter (or none) limits the press by the bowl about the finger alone.
             sweepInverseSquared = sweep.LengthSquared() > 1e-6f * radiusInner * radiusInner ? 1f / sweep.LengthSquared() : 0f,
@@ -383,7 +409,7 @@ public partial class GameSlime
                 if (pushZ > 0f)
                 {
                     var limitBowl = SweptBowl(dx, dy, pass, bowl);
-                    depth *= SoftLimitGain(v.Z, pass.maxZ * limitBowl, pushZ, KneeShare(limitBowl));
+                    depth *= SoftLimitGain(v.Z, pass.limitZ * limitBowl, pushZ, KneeShare(limitBowl));
                 }
                 v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay) + pass.smearRim;
                 // A vertex risen above the surface (a trail springing back past it) is drawn back to it by the

@@ -72,6 +72,11 @@ internal static class SoftBodyLanes
         public float powOut;
         public float maxZ;
         /// <summary>
+        /// The depth limit the soft easing goes towards: <see cref="maxZ"/>, or less for a step of a quick stroke that
+        /// the finger passed earlier in the frame (what a vertex pinned then keeps by now).
+        /// </summary>
+        public float limitZ;
+        /// <summary>
         /// The stretch of path the finger came along to <see cref="point"/>, from <see cref="point"/> minus this (in
         /// the plane): the bowl of the depth limit is swept along it. Zero for a press where the finger stands.
         /// </summary>
@@ -151,6 +156,7 @@ internal static class SoftBodyLanes
         var radiusOuter = Vector256.Create(pass.radiusOuter);
         var m = Vector256.Create(pass.multiplay);
         var maxZ = Vector256.Create(pass.maxZ);
+        var limitZ = Vector256.Create(pass.limitZ);
         var core = Vector256.Create(pass.core);
         var coreSquared = Vector256.Create(pass.coreSquared);
         var roundScale = Vector256.Create(ROUND_SCALE);
@@ -202,7 +208,7 @@ internal static class SoftBodyLanes
                         var along = Vector256<float>.One - (ox * ox + oy * oy) * radiusInverseSquared;
                         limitBowl = along * along;
                     }
-                    var cap = maxZ * limitBowl;
+                    var cap = limitZ * limitBowl;
                     var pushZ = Vector256.Create(pass.force.Z) * depth;
                     var free = z + pushZ;
                     // Taken whole further down under the finger than out on the walls, as the one-vertex code does.

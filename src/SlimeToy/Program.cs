@@ -109,12 +109,13 @@ using (host)
     var stats = options.FrameStats ? new FrameStats() : null;
     var stroke = options.StrokeFingers > 0 ? new StrokeDriver(options.StrokeFingers) : null;
     var loadGarbage = new LoadGarbageCollector();
+    // The frame is timed before the collection after a scene's first frame runs: the player saw it already.
     Action<GameHost> afterFrame = (stats, stroke) switch
     {
         (null, null) => loadGarbage.AfterFrame,
-        (_, null) => h => { loadGarbage.AfterFrame(h); stats.AfterFrame(h); },
+        (_, null) => h => { stats.AfterFrame(h); loadGarbage.AfterFrame(h); },
         (null, _) => h => { loadGarbage.AfterFrame(h); stroke.AfterFrame(h); },
-        _ => h => { loadGarbage.AfterFrame(h); stroke.AfterFrame(h); stats.AfterFrame(h); },
+        _ => h => { stroke.AfterFrame(h); stats.AfterFrame(h); loadGarbage.AfterFrame(h); },
     };
     host.Run(options.Frames, afterFrame);
     if (stats != null) Console.WriteLine(stats.Report());

@@ -4,12 +4,12 @@ using SlimeToy.Engine.Scenes;
 
 namespace SlimeToy.Desktop.Tests;
 
-/// <summary>The load's garbage is collected once per scene, two frames after the scene became the active one, and never again while it plays.</summary>
+/// <summary>The load's garbage is collected once per scene, once the scene's first frame is drawn, and never again while it plays.</summary>
 [Collection(AdsWindowTests.COLLECTION)]
 public class LoadGarbageCollectorTests
 {
     [Fact]
-    public void Each_scene_load_is_followed_by_one_collection_two_frames_later()
+    public void Each_scene_load_is_followed_by_one_collection_after_its_first_frame()
     {
         using var test = new TestHost();
         var host = test.Host;
@@ -39,6 +39,8 @@ public class LoadGarbageCollectorTests
         Frames(30);
 
         var second = Assert.Single(switchedAt);
-        Assert.Equal([1 + LoadGarbageCollector.FRAMES_AFTER_LOAD, second + LoadGarbageCollector.FRAMES_AFTER_LOAD], collectedAt);
+        // The first scene's first frame is frame 1; the second's is the frame after its switch.
+        Assert.Equal([LoadGarbageCollector.FRAMES_AFTER_LOAD, second + LoadGarbageCollector.FRAMES_AFTER_LOAD], collectedAt);
+        Assert.Equal([1, second + 1], collectedAt);
     }
 }

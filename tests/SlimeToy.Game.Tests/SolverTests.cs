@@ -178,9 +178,10 @@ public class SolverTests
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f)] // a still finger only pushes
     [InlineData(300f, 0f, 0f, 1.5f, 0f)] // 300 pixels smear like 1: by a = 0.5 plus the ring's 1 at the rim
-    [InlineData(-300f, 42f, 7f, -1.5f, 1.5f)] // each axis clamped alone; z plays no part
+    [InlineData(-300f, 42f, 7f, -1.485513f, 0.207972f)] // shortened to length 1 along its own way; z plays no part
+    [InlineData(300f, 300f, 0f, 1.06066f, 1.06066f)] // a diagonal smears as far as a level drag, not 1.4 times as far
     [InlineData(0.25f, -0.5f, 0f, 0.375f, -0.75f)]
-    public void The_smear_follows_the_finger_movement_clamped_per_axis(float dragX, float dragY, float dragZ, float expectedDx, float expectedDy)
+    public void The_smear_follows_the_finger_movement_shortened_along_its_way(float dragX, float dragY, float dragZ, float expectedDx, float expectedDy)
     {
         using var rig = new Rig(new Vector3(0f, 0.5f, 0f));
 

@@ -23,6 +23,15 @@ public partial class GameSlime
     /// </summary>
     internal const float TRAIL_SPACING = 0.15f;
 
+    /// <summary>
+    /// The most the jelly right under a dragging finger is smeared on a pass, as a share of the way the finger went
+    /// on it. Below 1, every bit of jelly falls behind the finger in the end instead of riding along under it and
+    /// heaping the jelly ahead into a fold: a lone finger squashes the sheet ahead of it to no less than 1 minus this
+    /// of its area, however long it rubs. A quick stroke smears less than this anyway; a slow or circling one is held
+    /// to it.
+    /// </summary>
+    internal const float SMEAR_SHARE_OF_WAY = 0.5f;
+
     /// <summary>Most passes one finger makes in a frame, however far it flew.</summary>
     internal const int MAX_TRAIL_STEPS = 16;
 
@@ -216,14 +225,19 @@ public partial class GameSlime
             var spacing = TRAIL_SPACING * MathF.Max(_currentDeformationSettings.radiusDeformate, 1e-4f);
             steps = Math.Clamp((int)MathF.Ceiling(gap / spacing), 1, MAX_TRAIL_STEPS);
         }
+        // The jelly goes along with the finger, never as far as the finger itself went: a finger new on the slime
+        // (no way behind it) only presses.
+        var went = ray.hasTrail && timeDown >= ray.trailTimeDown
+            ? SMEAR_SHARE_OF_WAY * new Vector2(p.X - ray.trailPoint.X, p.Y - ray.trailPoint.Y).Length()
+            : 0f;
         if (steps == 1)
         {
-            Deform(p, drag, kForce, Sweep(ray, p, radius), 1f);
+            Deform(p, drag, kForce, Sweep(ray, p, radius), 1f, went);
         }
         else
         {
             var from = ray.trailPoint;
-            var share = new Vector3(Math.Clamp(drag.X, -1f, 1f), Math.Clamp(drag.Y, -1f, 1f), 0f) / steps;
+            var share = SmearDrag(drag) / steps;
             var dt = Time.DeltaTime;
             for (var k = 1; k <= steps; k++)
             {
@@ -234,7 +248,7 @@ public partial class GameSlime
                 var at = Vector3.Lerp(from, p, along);
                 // The finger passed the earlier steps earlier in the frame: each is limited to what a vertex pinned
                 // there when it passed would keep by now (see LimitKept), so the trail behind is as old as it is.
-                Deform(at, share, then / steps, Sweep(ray, at, radius), LimitKept((1f - along) * dt));
+                Deform(at, share, then / steps, Sweep(ray, at, radius), LimitKept((1f - along) * dt), went / steps);
             }
         }
         // The stretch behind the finger draws in after it.
@@ -305,9 +319,20 @@ public partial class GameSlime
     /// only smeared. A pass that reaches no inner vertex leaves the mesh as it was, ring included.
     /// </summary>
     /// <param name="p">The touch point in the mesh's local space.</param>
-    /// <param name="dragP">The finger's sampled screen movement; each of x and y is clamped to [-1, 1].</param>
+    /// <param name="dragP">The finger's sampled screen movement in x and y, shortened to a length of at most 1 along its own way.</param>
     /// <param name="kForce">The press ramp, 0 to 1.</param>
-    public void Deform(Vector3 p, Vector3 dragP, float kForce) => Deform(p, dragP, kForce, Vector2.Zero, 1f);
+    public void Deform(Vector3 p, Vector3 dragP, float kForce) => Deform(p, dragP, kForce, Vector2.Zero, 1f, float.PositiveInfinity);
+
+    /// <summary>
+    /// The finger's screen movement as the smear takes it: x and y only, shortened to a length of at most 1 along its
+    /// own way, so a diagonal stroke smears as far as a level one of the same speed.
+    /// </summary>
+    internal static Vector3 SmearDrag(Vector3 drag)
+    {
+        var length = MathF.Sqrt(drag.X * drag.X + drag.Y * drag.Y);
+        var scale = length > 1f ? 1f / length : 1f;
+        return float.IsFinite(length) ? new Vector3(drag.X * scale, drag.Y * scale, 0f) : Vector3.Zero;
+    }
 
     /// <summary>
     /// The share of its depth that a vertex pinned at the depth limit <paramref name="seconds"/> ago, and still then,
@@ -333,9 +358,11 @@ public partial class GameSlime
 
     /// <summary>
     /// A pass whose depth limit is the bowl swept along <paramref name="sweep"/>, the stretch of path the finger came
-    /// along to <paramref name="p"/> (zero: the bowl about <paramref name="p"/> alone).
+    /// along to <paramref name="p"/> (zero: the bowl about <paramref name="p"/> alone), its depth <paramref name="limitKept"/>
+    /// of the full limit (see <see cref="LimitKept"/>), and whose smear carries no vertex further than
+    /// <paramref name="went"/> (local units).
     /// </summary>
-    private void Deform(Vector3 p, Vector3 dragP, float kForce, Vector2 sweep, float limitKept)
+    private void Deform(Vector3 p, Vector3 dragP, float kForce, Vector2 sweep, float limitKept, float went)
     {
         var mesh = _mesh;
         if (mesh == null || _meshObj == null) return;
@@ -347,8 +374,9 @@ public partial class GameSlime
         // A pass that reaches no inner vertex leaves the ring alone too: look before writing anything.
         if (!ReachesInnerZone(vertices, tiles, p, radiusInner)) return;
 
-        var cx = Math.Clamp(dragP.X, -1f, 1f);
-        var cy = Math.Clamp(dragP.Y, -1f, 1f);
+        var smearDrag = SmearDrag(dragP);
+        var cx = smearDrag.X;
+        var cy = smearDrag.Y;
         var t = _meshObj.Transform;
         var force = t.InverseTransformVector(WORLD_FORWARD * (s.deformForce * kForce));
         var right = t.InverseTransformVector(WORLD_RIGHT * (cx * s.smearK));
@@ -356,14 +384,27 @@ public partial class GameSlime
         var rightOut = t.InverseTransformVector(WORLD_RIGHT * (cx * s.smearK * s.smearOutK));
         var upOut = t.InverseTransformVector(WORLD_UP * (cy * s.smearK * s.smearOutK));
         var reach = MathF.Max(radiusInner, s.radiusSmear);
+        var smearInner = right + up;
+        var smearOuter = rightOut + upOut;
+        // The ring's smear at the rim, carried on across the whole inner zone: the two zones meet without a step.
+        var smearRim = s.radiusSmear > radiusInner ? smearOuter * (Power(s.radiusSmear - radiusInner, s.powOutSmear) * s.multiplay) : Vector3.Zero;
+        // The jelly under the finger (the inner smear at full reach plus the rim's) goes at most the given way: a slow
+        // or circling finger drags the jelly along behind it, never stirs it on ahead of itself.
+        var most = smearInner.Length() * (Power(radiusInner, s.powSmear) * s.multiplay) + smearRim.Length();
+        if (most > went)
+        {
+            var keep = most > 0f && went > 0f ? went / most : 0f;
+            smearInner *= keep;
+            smearOuter *= keep;
+            smearRim *= keep;
+        }
         var pass = new SoftBodyLanes.Pass
         {
             point = p,
             force = force,
-            smearInner = right + up,
-            smearOuter = rightOut + upOut,
-            // The ring's smear at the rim, carried on across the whole inner zone: the two zones meet without a step.
-            smearRim = s.radiusSmear > radiusInner ? (rightOut + upOut) * (Power(s.radiusSmear - radiusInner, s.powOutSmear) * s.multiplay) : Vector3.Zero,
+            smearInner = smearInner,
+            smearOuter = smearOuter,
+            smearRim = smearRim,
             radiusInner = radiusInner,
             core = SoftBodyLanes.ROUND_CORE * radiusInner,
             coreSquared = SoftBodyLanes.ROUND_CORE * radiusInner * SoftBodyLanes.ROUND_CORE * radiusInner,

@@ -1,4 +1,5 @@
 using System.Xml;
+using LexTools;
 
 namespace SlimeToy.Desktop.Text;
 
@@ -26,14 +27,7 @@ internal static class TextTableColumns
         }
         if (columns == null || columns.Count == 0) return [xml];
         var texts = new List<string>();
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            IgnoreComments = true,
-            IgnoreProcessingInstructions = true,
-            IgnoreWhitespace = true,
-        };
+        var settings = LexTextSource.TableReaderSettings();
         try
         {
             using var reader = XmlReader.Create(new StringReader(xml), settings);

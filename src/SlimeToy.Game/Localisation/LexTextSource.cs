@@ -115,6 +115,19 @@ public partial class LexTextSource : Component
         Init(false);
     }
 
+    /// <summary>
+    /// How the text table is read, by the game and by the fonts that load its characters: no document type and no
+    /// outside references (the table is data, never a way to pull in other files), and only elements and attributes.
+    /// </summary>
+    public static XmlReaderSettings TableReaderSettings() => new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+        IgnoreWhitespace = true,
+    };
+
     private List<Entry> ReadEntries()
     {
         var entries = new List<Entry>();
@@ -129,14 +142,7 @@ public partial class LexTextSource : Component
             return entries;
         }
 
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            IgnoreComments = true,
-            IgnoreProcessingInstructions = true,
-            IgnoreWhitespace = true,
-        };
+        var settings = TableReaderSettings();
         try
         {
             using var reader = XmlReader.Create(new StringReader(xml), settings);

@@ -41,7 +41,7 @@ public sealed class CirclingFingersTests(ITestOutputHelper output)
     {
         using var feel = new SlimeFeel(configs => configs.BasesConfig.GetById(baseId).DeformationSettings);
         var mesh = feel.Slime.LiveMesh!;
-        var neighbours = Neighbours(mesh.GetTriangles(), mesh.VertexCount);
+        var neighbours = SlimeFeel.VertexNeighbours(mesh.GetTriangles(), mesh.VertexCount);
         var rest = feel.Rest;
         var framesPerRound = MathF.Tau * CIRCLE / STEP;
         float Angle(int finger, int frame) => MathF.Tau * (frame / framesPerRound + finger / (float)fingers);
@@ -75,19 +75,5 @@ public sealed class CirclingFingersTests(ITestOutputHelper output)
             }
         }
         return worst / feel.Settings.maxOutZ;
-    }
-
-    private static int[][] Neighbours(int[] triangles, int count)
-    {
-        var sets = new HashSet<int>[count];
-        for (var i = 0; i < count; i++) sets[i] = new HashSet<int>();
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
-            for (var k = 0; k < 3; k++)
-            {
-                sets[triangles[t + k]].Add(triangles[t + (k + 1) % 3]);
-                sets[triangles[t + k]].Add(triangles[t + (k + 2) % 3]);
-            }
-        // A vertex no triangle uses counts as its own neighbour, so it never stands out.
-        return sets.Select((s, i) => s.Count > 0 ? s.ToArray() : new[] { i }).ToArray();
     }
 }

@@ -417,4 +417,19 @@ internal sealed class SlimeFeel : IDisposable
         for (var i = 0; i < vertexCount; i++) rings[i] = neighbours[i].ToArray();
         return (edgeA, edgeB, rings);
     }
+
+    /// <summary>Each vertex's neighbours across the triangles' edges, for measures that compare a vertex with those around it.</summary>
+    internal static int[][] VertexNeighbours(int[] triangles, int count)
+    {
+        var sets = new HashSet<int>[count];
+        for (var i = 0; i < count; i++) sets[i] = new HashSet<int>();
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+            for (var k = 0; k < 3; k++)
+            {
+                sets[triangles[t + k]].Add(triangles[t + (k + 1) % 3]);
+                sets[triangles[t + k]].Add(triangles[t + (k + 2) % 3]);
+            }
+        // A vertex no triangle uses counts as its own neighbour, so it never stands out.
+        return sets.Select((s, i) => s.Count > 0 ? s.ToArray() : new[] { i }).ToArray();
+    }
 }

@@ -23,7 +23,7 @@ public sealed class SlowDragTrailTests
         using var feel = new SlimeFeel(configs => configs.BasesConfig.GetById(baseId).DeformationSettings);
         var radius = feel.Settings.radiusDeformate;
         var mesh = feel.Slime.LiveMesh!;
-        var neighbours = Neighbours(mesh.GetTriangles(), mesh.VertexCount);
+        var neighbours = SlimeFeel.VertexNeighbours(mesh.GetTriangles(), mesh.VertexCount);
         var at = feel.Centre - new Vector2(0.5f * feel.PixelsPerUnit, 0f);
         feel.Test.Press(0, at.X, at.Y);
         feel.Test.Step(6);
@@ -100,18 +100,4 @@ public sealed class SlowDragTrailTests
     }
 
     private static float Cross(Vector3 a, Vector3 b) => a.X * b.Y - a.Y * b.X;
-
-    private static int[][] Neighbours(int[] triangles, int count)
-    {
-        var sets = new HashSet<int>[count];
-        for (var i = 0; i < count; i++) sets[i] = new HashSet<int>();
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
-            for (var k = 0; k < 3; k++)
-            {
-                sets[triangles[t + k]].Add(triangles[t + (k + 1) % 3]);
-                sets[triangles[t + k]].Add(triangles[t + (k + 2) % 3]);
-            }
-        // A vertex no triangle uses counts as its own neighbour, so it never stands out.
-        return sets.Select((s, i) => s.Count > 0 ? s.ToArray() : new[] { i }).ToArray();
-    }
 }

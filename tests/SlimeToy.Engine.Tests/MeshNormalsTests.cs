@@ -77,6 +77,45 @@ public class MeshNormalsTests
         Assert.Equal(PlainNormals(mesh.Vertices, triangles), mesh.Normals);
     }
 
+    /// <summary>
+    /// A wavy sheet big enough that its faces are worked out in several runs, with its triangles in row order
+    /// (each block of vertices can be summed soon after its faces), from the last row back, shuffled, or in row
+    /// order with a fan of extra faces around a middle vertex at the end of the list (that vertex and every one
+    /// after it waits for the last faces).
+    /// </summary>
+    [Theory]
+    [InlineData("rows")]
+    [InlineData("rows backwards")]
+    [InlineData("shuffled")]
+    [InlineData("late fan")]
+    public void Normals_of_a_large_sheet_are_exactly_those_of_the_plain_rules_whatever_order_its_faces_come_in(string order)
+    {
+        var mesh = GeometryFixtures.Grid(70, 0.05f);
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < vertices.Length; i++) vertices[i].Z = 0.1f * MathF.Sin(vertices[i].X * 9f) * MathF.Cos(vertices[i].Y * 6f + 0.3f * i);
+        var faces = Enumerable.Range(0, mesh.TriangleCount).Select(f => mesh.Triangles[(3 * f)..(3 * f + 3)]).ToList();
+        switch (order)
+        {
+            case "rows backwards":
+                faces.Reverse();
+                break;
+            case "shuffled":
+                faces = faces.OrderBy(_ => Random.Shared.Next()).ToList();
+                break;
+            case "late fan":
+                var middle = vertices.Length / 2 + 3;
+                for (var k = 0; k < 9; k++) faces.Add([middle, k * 40 + 1, k * 40 + 2]);
+                break;
+        }
+        var triangles = faces.SelectMany(f => f).ToArray();
+        var sheet = new Mesh { Vertices = vertices, Triangles = triangles };
+        sheet.MarkDynamic();
+
+        sheet.RecalculateNormals();
+
+        Assert.Equal(PlainNormals(vertices, triangles), sheet.Normals);
+    }
+
     [Fact]
     public void The_box_of_a_mesh_is_found_wherever_its_extreme_vertices_lie()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using SlimeToy.Engine.Platform;
 
 namespace SlimeToy.Engine.Geometry;
@@ -11,6 +12,12 @@ public sealed partial class Mesh
     // Faces of a vertex kept in fixed slots for the normals; a regular mesh's vertex has six.
     private const int FACE_SLOTS = 6;
 
+    /// <summary>
+    /// Faces worked out at a time before the vertices that need no later face are summed: the face normals
+    /// just written are summed while they are still close at hand.
+    /// </summary>
+    private const int FACE_CHUNK = 1024;
+
     private Vector3[] _tangentScratch = Array.Empty<Vector3>();
     private Vector3[] _bitangentScratch = Array.Empty<Vector3>();
     private Vector4[] _faceNormals = Array.Empty<Vector4>();
@@ -18,6 +25,8 @@ public sealed partial class Mesh
     private int[] _moreFacesStart = Array.Empty<int>();
     private int[] _moreFaces = Array.Empty<int>();
     private int[] _lastVertexFaces = Array.Empty<int>();
+    // For every whole block of eight vertices: one past the last face that it or any block before it reads.
+    private int[] _blockFacesEnd = Array.Empty<int>();
     private int _facesAroundTopology = -1;
 
     /// <summary>Sets <see cref="Bounds"/> to the box holding every vertex (empty mesh: a zero box at the origin).</summary>
@@ -113,14 +122,33 @@ public sealed partial class Mesh
         if (_faceNormals.Length != faceCount + 1) _faceNormals = new Vector4[faceCount + 1];
         _faceNormals[faceCount] = Vector4.Zero;
         // A mesh that changes often works out only what moved; any other, or a first time, works out everything.
-        if (vertices.Length > 0 && !TryRecalculateMovedNormals(faceCount))
-        {
-            FaceNormals(0, faceCount);
-            SumAndNormalize(0, vertices.Length);
-        }
+        if (vertices.Length > 0 && !TryRecalculateMovedNormals(faceCount)) AllNormals(faceCount);
         _normalsFromBasis = IsDynamic && vertices.Length > 0;
         _basisTopology = TopologyVersion;
         NormalVersion++;
+    }
+
+    /// <summary>
+    /// Every face worked out, a chunk at a time, and after each chunk the blocks of vertices whose faces are
+    /// all done summed and scaled. Each vertex gets the very sums and scaling a face pass over the whole mesh
+    /// followed by a vertex pass would give it; only the order in which the vertices are visited changes.
+    /// </summary>
+    private void AllNormals(int faceCount)
+    {
+        var blocks = Vector3Lanes.IsSupported ? _blockFacesEnd.Length : 0;
+        var summed = 0;
+        for (var from = 0; from < faceCount; from += FACE_CHUNK)
+        {
+            var to = Math.Min(faceCount, from + FACE_CHUNK);
+            FaceNormals(from, to);
+            var ready = summed;
+            while (ready < blocks && _blockFacesEnd[ready] <= to) ready++;
+            if (ready == summed) continue;
+            SumAndNormalize(summed * Vector3Lanes.WIDTH, ready * Vector3Lanes.WIDTH);
+            summed = ready;
+        }
+        // The blocks that read a face of the last chunk, and the vertices after the whole blocks.
+        SumAndNormalize(summed * Vector3Lanes.WIDTH, _vertices.Length);
     }
 
     /// <summary>
@@ -167,7 +195,25 @@ public sealed partial class Mesh
         ref var vertex = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_vertices));
         ref var corner = ref Unsafe.Add(ref Unsafe.As<int, uint>(ref MemoryMarshal.GetArrayDataReference(_triangles)), 3 * from);
         ref var face = ref Unsafe.Add(ref Unsafe.As<Vector4, float>(ref MemoryMarshal.GetArrayDataReference(_faceNormals)), 4 * from);
-        for (var left = to - from; left > 0; left--)
+        var left = to - from;
+        if (Avx.IsSupported)
+        {
+            // Two faces at once, one in each half of the vector: the same products and differences, lane by lane.
+            var keep = Vector256.Create(-1, -1, -1, 0, -1, -1, -1, 0).AsSingle();
+            for (; left > 1; left -= 2)
+            {
+                var a = Vector256.Create(Vector128.LoadUnsafe(ref vertex, 3 * (nuint)corner), Vector128.LoadUnsafe(ref vertex, 3 * (nuint)Unsafe.Add(ref corner, 3)));
+                var b = Vector256.Create(Vector128.LoadUnsafe(ref vertex, 3 * (nuint)Unsafe.Add(ref corner, 1)), Vector128.LoadUnsafe(ref vertex, 3 * (nuint)Unsafe.Add(ref corner, 4)));
+                var c = Vector256.Create(Vector128.LoadUnsafe(ref vertex, 3 * (nuint)Unsafe.Add(ref corner, 2)), Vector128.LoadUnsafe(ref vertex, 3 * (nuint)Unsafe.Add(ref corner, 5)));
+                var e1 = b - a;
+                var e2 = c - a;
+                var turned = e1 * Avx.Permute(e2, 0b11_00_10_01) - Avx.Permute(e1, 0b11_00_10_01) * e2;
+                (turned & keep).StoreUnsafe(ref face);
+                corner = ref Unsafe.Add(ref corner, 6);
+                face = ref Unsafe.Add(ref face, 8);
+            }
+        }
+        for (; left > 0; left--)
         {
             var a = Vector128.LoadUnsafe(ref vertex, 3 * (nuint)corner);
             var b = Vector128.LoadUnsafe(ref vertex, 3 * (nuint)Unsafe.Add(ref corner, 1));
@@ -198,15 +244,7 @@ public sealed partial class Mesh
         var wholeBlocks = Vector3Lanes.IsSupported ? (to - from) / Vector3Lanes.WIDTH : 0;
         var firstBlock = from / Vector3Lanes.WIDTH;
         var blocksEnd = from + wholeBlocks * Vector3Lanes.WIDTH;
-        ref var normal = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_normals));
-        for (var b = 0; b < wholeBlocks; b++)
-        {
-            var start = from + b * Vector3Lanes.WIDTH;
-            SumFaces(start, start + Vector3Lanes.WIDTH);
-            // Each block is scaled one block later, once its sums have surely left the store queue.
-            if (b > 0) NormalizeBlock(ref normal, firstBlock + b - 1);
-        }
-        if (wholeBlocks > 0) NormalizeBlock(ref normal, firstBlock + wholeBlocks - 1);
+        for (var b = firstBlock; b < firstBlock + wholeBlocks; b++) SumAndNormalizeBlock(b);
         if (blocksEnd >= to) return;
         SumFaces(blocksEnd, to);
         var normals = _normals;
@@ -219,15 +257,72 @@ public sealed partial class Mesh
         }
     }
 
-    /// <summary>Block <paramref name="block"/> of eight sums, still turned as (z, x, y), scaled to unit length in their true order.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void NormalizeBlock(ref float normal, int block)
+    /// <summary>
+    /// The eight sums of block <paramref name="block"/>, kept in registers: turned from one vector per vertex
+    /// into one vector per component, scaled to unit length in their true order and written packed.
+    /// </summary>
+    private void SumAndNormalizeBlock(int block)
     {
-        Vector3Lanes.Load(ref normal, block, out var z, out var x, out var y);
+        ref var face = ref Unsafe.As<Vector4, float>(ref MemoryMarshal.GetArrayDataReference(_faceNormals));
+        var first = block * Vector3Lanes.WIDTH;
+        ref var own = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_faceSlots), FACE_SLOTS * first);
+        var s0 = SlotSum(ref face, ref own);
+        var s1 = SlotSum(ref face, ref Unsafe.Add(ref own, FACE_SLOTS));
+        var s2 = SlotSum(ref face, ref Unsafe.Add(ref own, 2 * FACE_SLOTS));
+        var s3 = SlotSum(ref face, ref Unsafe.Add(ref own, 3 * FACE_SLOTS));
+        var s4 = SlotSum(ref face, ref Unsafe.Add(ref own, 4 * FACE_SLOTS));
+        var s5 = SlotSum(ref face, ref Unsafe.Add(ref own, 5 * FACE_SLOTS));
+        var s6 = SlotSum(ref face, ref Unsafe.Add(ref own, 6 * FACE_SLOTS));
+        var s7 = SlotSum(ref face, ref Unsafe.Add(ref own, 7 * FACE_SLOTS));
+        if (_moreFaces.Length > 0 && _moreFacesStart[first] != _moreFacesStart[first + Vector3Lanes.WIDTH])
+        {
+            s0 = MoreFaces(s0, first);
+            s1 = MoreFaces(s1, first + 1);
+            s2 = MoreFaces(s2, first + 2);
+            s3 = MoreFaces(s3, first + 3);
+            s4 = MoreFaces(s4, first + 4);
+            s5 = MoreFaces(s5, first + 5);
+            s6 = MoreFaces(s6, first + 6);
+            s7 = MoreFaces(s7, first + 7);
+        }
+        // Vertices 0-3 in the low halves, 4-7 in the high ones; two rounds of interleaving leave each
+        // component of the eight in one vector, in vertex order.
+        var r0 = Vector256.Create(s0, s4);
+        var r1 = Vector256.Create(s1, s5);
+        var r2 = Vector256.Create(s2, s6);
+        var r3 = Vector256.Create(s3, s7);
+        var low01 = Avx.UnpackLow(r0, r1);
+        var low23 = Avx.UnpackLow(r2, r3);
+        var high01 = Avx.UnpackHigh(r0, r1);
+        var high23 = Avx.UnpackHigh(r2, r3);
+        // Turned as (z, x, y): the first component is z.
+        var z = Avx.Shuffle(low01, low23, 0b01_00_01_00);
+        var x = Avx.Shuffle(low01, low23, 0b11_10_11_10);
+        var y = Avx.Shuffle(high01, high23, 0b01_00_01_00);
         var lengthSquared = x * x + y * y + z * z;
         var usable = Vector256.GreaterThan(lengthSquared, Vector256<float>.Zero) & Vector256.LessThan(lengthSquared, Vector256.Create(float.PositiveInfinity));
         var length = Vector256.Sqrt(lengthSquared);
+        ref var normal = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_normals));
         Vector3Lanes.Store(ref normal, block, (x / length) & usable, (y / length) & usable, (z / length) & usable);
+    }
+
+    /// <summary>The sum of the six faces in a vertex's fixed slots, in slot order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> SlotSum(ref float face, ref uint own)
+    {
+        var sum = Vector128.LoadUnsafe(ref face, own) + Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 1));
+        sum += Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 2));
+        sum += Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 3));
+        sum += Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 4));
+        return sum + Vector128.LoadUnsafe(ref face, Unsafe.Add(ref own, 5));
+    }
+
+    /// <summary><paramref name="sum"/> with the faces of vertex <paramref name="i"/> past its fixed slots added, in order.</summary>
+    private Vector128<float> MoreFaces(Vector128<float> sum, int i)
+    {
+        var end = _moreFacesStart[i + 1];
+        for (var k = _moreFacesStart[i]; k < end; k++) sum += _faceNormals[_moreFaces[k]].AsVector128();
+        return sum;
     }
 
     /// <summary>
@@ -296,6 +391,23 @@ public sealed partial class Mesh
         _moreFacesStart = moreStart;
         _moreFaces = more;
         _lastVertexFaces = lastFaces;
+        var wholeBlocks = count / Vector3Lanes.WIDTH;
+        var blockFacesEnd = new int[wholeBlocks];
+        var facesEnd = 0;
+        for (var b = 0; b < wholeBlocks; b++)
+        {
+            for (var i = b * Vector3Lanes.WIDTH; i < (b + 1) * Vector3Lanes.WIDTH; i++)
+            {
+                for (var k = 0; k < FACE_SLOTS; k++)
+                {
+                    var face = (int)(slots[i * FACE_SLOTS + k] >> 2);
+                    if (face != none) facesEnd = Math.Max(facesEnd, face + 1);
+                }
+                for (var k = moreStart[i]; k < moreStart[i + 1]; k++) facesEnd = Math.Max(facesEnd, more[k] + 1);
+            }
+            blockFacesEnd[b] = facesEnd;
+        }
+        _blockFacesEnd = blockFacesEnd;
         _facesAroundTopology = TopologyVersion;
     }
 

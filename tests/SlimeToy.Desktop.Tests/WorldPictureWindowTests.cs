@@ -119,6 +119,30 @@ public sealed class WorldPictureWindowTests : IDisposable
         Assert.True(Near(Pixel(backend, (340, 200)), GREEN));
     }
 
+    [DisplayFact]
+    public void A_world_of_cameras_that_film_nothing_is_cleared_every_frame_and_no_picture_is_kept_until_something_shows()
+    {
+        var backend = new DesktopBackend(new DesktopOptions { Size = (400, 400), ForceWindowed = true, RememberWindow = false, FixedDeltaTime = 1f / 60f });
+        using var host = new GameHost(backend, new HostOptions { DataDirectory = _data, LogToStandardError = false });
+        var world = Build(host);
+        // The loading screen's kind of world: a camera that clears to the sky and films nothing.
+        world.Card.Enabled = false;
+        world.QuadRenderer.Enabled = false;
+        Frames(host, 4);
+        Assert.False(backend.Renderer.Scene.HoldsWorldPicture, "a sky alone is not worth a window-sized picture");
+        Assert.Equal(0, backend.Renderer.Scene.CamerasFromPicture);
+        Assert.True(Near(Pixel(backend, (200, 200)), SKY), $"the sky shows: {Pixel(backend, (200, 200))}");
+
+        world.Card.Enabled = true;
+        Frames(host, 1);
+        Assert.True(Near(Pixel(backend, (200, 200)), RED), $"the card shows in the next frame: {Pixel(backend, (200, 200))}");
+        Frames(host, 3);
+        Assert.True(backend.Renderer.Scene.WorldFromPicture, "once something shows and holds still, the world is kept again");
+        Assert.True(backend.Renderer.Scene.HoldsWorldPicture);
+        Assert.True(Near(Pixel(backend, (200, 200)), RED));
+        Assert.True(Near(Pixel(backend, (10, 10)), SKY));
+    }
+
     /// <summary>A square of 0.4 units centred at (x, 0).</summary>
     private static Vector3[] QuadAt(float x) =>
         new[] { new Vector3(x - 0.2f, -0.2f, 0f), new Vector3(x - 0.2f, 0.2f, 0f), new Vector3(x + 0.2f, 0.2f, 0f), new Vector3(x + 0.2f, -0.2f, 0f) };

@@ -38,6 +38,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<string> _reported = new();
     private readonly WorldPicture _world = new();
     private readonly List<bool> _splitBefore = new();
+    // How many renderers each screen camera of this frame films: cameras that film nothing are only a clear.
+    private readonly List<int> _filmed = new();
     private int _screenCameras;
 
     public SceneRenderer(GpuResources resources, MeshShader? slime, MeshShader? unlit, Action<string> logError)
@@ -85,6 +87,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How many cameras of the last frame were copied from the picture kept of an earlier frame instead of drawing.</summary>
     public int CamerasFromPicture { get; private set; }
 
+    /// <summary>True while a picture of the world is kept (a render target of the window's size, with its depth).</summary>
+    internal bool HoldsWorldPicture => _world.Holds;
+
     /// <summary>True when the last frame's whole world was copied from the picture kept of an earlier frame.</summary>
     public bool WorldFromPicture => CamerasFromPicture > 0 && CamerasFromPicture == _screenCameras;
 
@@ -102,6 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var complete = true;
         var screens = 0;
         _splitBefore.Clear();
+        _filmed.Clear();
         for (var c = 0; c < cameras.Count && complete; c++)
         {
             var camera = cameras[c];
@@ -116,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // clear the colour too, or the picture would hold what happened to be on the screen before it.
             if (screens == 0 && camera.ClearFlags != CameraClearFlags.Color) complete = false;
             _splitBefore.Add(camera.ClearFlags != CameraClearFlags.Nothing);
+            _filmed.Add(0);
             screens++;
             _world.Add(camera);
             _world.Add((int)camera.ClearFlags);
@@ -132,6 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var r = meshes[i];
                 if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0 || r.Mesh is not { } mesh) continue;
                 _resources.Mesh(mesh);
+                _filmed[^1]++;
                 _world.Add(r);
                 _world.Add(r.sortingOrder);
                 _world.Add(mesh);
@@ -153,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var r = sprites[i];
                 if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0 || r.sprite is not { } sprite) continue;
+                _filmed[^1]++;
                 _world.Add(r);
                 _world.Add(r.sortingOrder);
                 _world.Add(sprite);
@@ -168,7 +177,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _screenCameras = screens;
         var still = _world.End(complete && screens > 0);
         while (still > 0 && still < screens && !_splitBefore[still]) still--;
-        return still;
+        // Cameras that film nothing (the loading screen's sky) are a clear: drawing it costs no more than copying a
+        // picture of it, and the picture would hold a window-sized target with its depth (~7 MiB at 720 x 1280).
+        var filmed = 0;
+        for (var c = 0; c < still; c++) filmed += _filmed[c];
+        return filmed > 0 ? still : 0;
     }
 
     private bool AddTexture(Texture? texture)

@@ -31,6 +31,9 @@ internal sealed unsafe class WorldPicture : IDisposable
     private bool _lastComplete;
     private RenderTexture2D _target;
 
+    /// <summary>True while the render target of the picture exists.</summary>
+    public bool Holds => _target.Id != 0;
+
     /// <summary>How many of the first cameras the kept picture shows (0: it shows nothing usable).</summary>
     public int PictureCameras { get; private set; }
 

@@ -71,6 +71,10 @@ public partial class GameSlime
     private int _restVersion;
     // The boxes around the drawn positions, tile by tile, so a finger's pass visits only what it can reach.
     private readonly SoftBodyLanes.Tiles _tiles = new();
+    /// <summary>False to lay a trail's passes one by one (to hold the sweep against them).</summary>
+    internal bool layTrailsInOneSweep = true;
+    // The passes of one finger's trail in a frame, made before any is laid.
+    private readonly SoftBodyLanes.Pass[] _trailPasses = new SoftBodyLanes.Pass[MAX_TRAIL_STEPS];
 
     /// <summary>Raised once per finger and frame while that finger drags across the slime.</summary>
     public event Action? OnDrag;
@@ -239,6 +243,8 @@ public partial class GameSlime
             var from = ray.trailPoint;
             var share = SmearDrag(drag) / steps;
             var dt = Time.DeltaTime;
+            var passes = _trailPasses.AsSpan(0, steps);
+            var live = _mesh != null && _meshObj != null;
             for (var k = 1; k <= steps; k++)
             {
                 var along = k / (float)steps;
@@ -248,8 +254,10 @@ public partial class GameSlime
                 var at = Vector3.Lerp(from, p, along);
                 // The finger passed the earlier steps earlier in the frame: each is limited to what a vertex pinned
                 // there when it passed would keep by now (see LimitKept), so the trail behind is as old as it is.
-                Deform(at, share, then / steps, Sweep(ray, at, radius), LimitKept((1f - along) * dt), went / steps);
+                var sweep = Sweep(ray, at, radius);
+                if (live) MakePass(at, share, then / steps, sweep, LimitKept((1f - along) * dt), went / steps, out passes[k - 1]);
             }
+            if (live) PressTrail(passes);
         }
         // The stretch behind the finger draws in after it.
         var fade = MathF.Exp(-Time.DeltaTime / SWEEP_FADE_SECONDS);
@@ -364,20 +372,20 @@ public partial class GameSlime
     /// </summary>
     private void Deform(Vector3 p, Vector3 dragP, float kForce, Vector2 sweep, float limitKept, float went)
     {
-        var mesh = _mesh;
-        if (mesh == null || _meshObj == null) return;
-        var s = _currentDeformationSettings;
-        var vertices = mesh.BeginVertexEdit();
-        var tiles = _tiles;
-        if (!tiles.HoldFor(vertices.Length, mesh.VertexVersion)) tiles.Rebuild(vertices, mesh.VertexVersion);
-        var radiusInner = s.radiusDeformate;
-        // A pass that reaches no inner vertex leaves the ring alone too: look before writing anything.
-        if (!ReachesInnerZone(vertices, tiles, p, radiusInner)) return;
+        if (_mesh == null || _meshObj == null) return;
+        MakePass(p, dragP, kForce, sweep, limitKept, went, out var pass);
+        Press(pass);
+    }
 
+    /// <summary>The settings of a pass (see <see cref="Deform(Vector3, Vector3, float, Vector2, float, float)"/>) in the live mesh's local space.</summary>
+    private void MakePass(Vector3 p, Vector3 dragP, float kForce, Vector2 sweep, float limitKept, float went, out SoftBodyLanes.Pass pass)
+    {
+        var s = _currentDeformationSettings;
+        var radiusInner = s.radiusDeformate;
         var smearDrag = SmearDrag(dragP);
         var cx = smearDrag.X;
         var cy = smearDrag.Y;
-        var t = _meshObj.Transform;
+        var t = _meshObj!.Transform;
         var force = t.InverseTransformVector(WORLD_FORWARD * (s.deformForce * kForce));
         var right = t.InverseTransformVector(WORLD_RIGHT * (cx * s.smearK));
         var up = t.InverseTransformVector(WORLD_UP * (cy * s.smearK));
@@ -398,7 +406,7 @@ public partial class GameSlime
             smearOuter *= keep;
             smearRim *= keep;
         }
-        var pass = new SoftBodyLanes.Pass
+        pass = new SoftBodyLanes.Pass
         {
             point = p,
             force = force,
@@ -406,6 +414,7 @@ public partial class GameSlime
             smearOuter = smearOuter,
             smearRim = smearRim,
             radiusInner = radiusInner,
+            radiusInverseSquared = 1f / (radiusInner * radiusInner),
             core = SoftBodyLanes.ROUND_CORE * radiusInner,
             coreSquared = SoftBodyLanes.ROUND_CORE * radiusInner * SoftBodyLanes.ROUND_CORE * radiusInner,
             radiusOuter = s.radiusSmear,
@@ -423,52 +432,74 @@ public partial class GameSlime
             // A stretch too short to matter (or none) limits the press by the bowl about the finger alone.
             sweepInverseSquared = sweep.LengthSquared() > 1e-6f * radiusInner * radiusInner ? 1f / sweep.LengthSquared() : 0f,
         };
+    }
+
+    /// <summary>One pass over the live mesh. A pass that reaches no inner vertex leaves the mesh as it was, ring included.</summary>
+    private void Press(in SoftBodyLanes.Pass pass)
+    {
+        var mesh = _mesh!;
+        var vertices = mesh.BeginVertexEdit();
+        var tiles = _tiles;
+        if (!tiles.HoldFor(vertices.Length, mesh.VertexVersion)) tiles.Rebuild(vertices, mesh.VertexVersion);
+        // A pass that reaches no inner vertex leaves the ring alone too: look before writing anything.
+        if (!ReachesInnerZone(vertices, tiles, pass.point, pass.radiusInner)) return;
 
         var blocks = SoftBodyLanes.IsSupported ? vertices.Length / SoftBodyLanes.WIDTH : 0;
         SoftBodyLanes.Deform(vertices, tiles, blocks, pass);
         for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
         {
-            if (tiles.SkipsTileAt(i, p, pass.reachSquared, writes: true))
+            if (tiles.SkipsTileAt(i, pass.point, pass.reachSquared, writes: true))
             {
                 i += SoftBodyLanes.Tiles.MASK;
                 continue;
             }
-            var v = vertices[i];
-            var dx = p.X - v.X;
-            var dy = p.Y - v.Y;
-            var distanceSquared = dx * dx + dy * dy;
-            if (!(distanceSquared < pass.reachSquared)) continue;
-            var d = MathF.Sqrt(distanceSquared);
-            if (d < radiusInner)
-            {
-                var u = d / radiusInner;
-                var a = radiusInner - d;
-                var rounded = MathF.Max(radiusInner - (MathF.Sqrt(distanceSquared + pass.coreSquared) - pass.core) * SoftBodyLanes.ROUND_SCALE, 0f);
-                var depth = Power(rounded, pass.powDepth) * pass.multiplay;
-                var pushZ = force.Z * depth;
-                var bowl = Bowl(u);
-                if (pushZ > 0f)
-                {
-                    var limitBowl = SweptBowl(dx, dy, pass, bowl);
-                    depth *= SoftLimitGain(v.Z, pass.limitZ * limitBowl, pushZ, KneeShare(limitBowl));
-                }
-                v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay) + pass.smearRim;
-                // A vertex risen above the surface (a trail springing back past it) is drawn back to it by the
-                // bowl's share: all the way under the finger, less and less out to nothing at the rim. A hard
-                // stop at the surface would fold the trail's rising wall into a crease where it meets it.
-                if (v.Z < 0f) v.Z *= 1f - bowl;
-                v.Z = MathF.Min(v.Z, pass.maxZ);
-                vertices[i] = v;
-            }
-            else if (d < pass.radiusOuter)
-            {
-                var b = pass.radiusOuter - d;
-                vertices[i] = v + pass.smearOuter * (Power(b, pass.powOut) * pass.multiplay);
-            }
+            PressVertex(ref vertices[i], pass);
         }
 
         tiles.RefreshVisited(vertices);
+        EndPress(mesh, tiles);
+    }
 
+    /// <summary>
+    /// The passes of one finger's trail, in order. On the vector path the leading passes that are sure to reach an
+    /// inner vertex (<see cref="SoftBodyLanes.PassesSureToPress"/>) are laid in one sweep over the blocks, each block
+    /// taking them one after the other: every vertex ends exactly as the passes one by one would leave it, since no
+    /// vertex's pass reads any other vertex, and what each pass decides for the whole mesh (whether it presses at all)
+    /// is settled before. The rest go one by one.
+    /// </summary>
+    private void PressTrail(ReadOnlySpan<SoftBodyLanes.Pass> passes)
+    {
+        var done = 0;
+        if (layTrailsInOneSweep && SoftBodyLanes.IsSupported && passes.Length > 1)
+        {
+            var mesh = _mesh!;
+            var vertices = mesh.BeginVertexEdit();
+            var tiles = _tiles;
+            if (!tiles.HoldFor(vertices.Length, mesh.VertexVersion)) tiles.Rebuild(vertices, mesh.VertexVersion);
+            var blocks = vertices.Length / SoftBodyLanes.WIDTH;
+            done = ReachesInnerZone(vertices, tiles, passes[0].point, passes[0].radiusInner)
+                ? SoftBodyLanes.PassesSureToPress(vertices, tiles, blocks, passes)
+                : 0;
+            if (done > 1)
+            {
+                var sure = passes[..done];
+                SoftBodyLanes.DeformTrail(vertices, tiles, blocks, sure);
+                for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
+                {
+                    foreach (ref readonly var pass in sure) PressVertex(ref vertices[i], pass);
+                }
+                EndPress(mesh, tiles);
+            }
+            else
+            {
+                done = 0;
+            }
+        }
+        for (var k = done; k < passes.Length; k++) Press(passes[k]);
+    }
+
+    private void EndPress(Mesh mesh, SoftBodyLanes.Tiles tiles)
+    {
         // The bounds and normals are worked out once, when next needed (the normals before drawing).
         mesh.MarkDynamic();
         mesh.EndVertexEdit();
@@ -476,6 +507,46 @@ public partial class GameSlime
         // The tiles' boxes followed every vertex the pass moved.
         tiles.Version = mesh.VertexVersion;
         _atRest = false;
+    }
+
+    /// <summary>A pass on one vertex, one at a time: the same arithmetic as the blocks of eight.</summary>
+    private static void PressVertex(ref Vector3 vertex, in SoftBodyLanes.Pass pass)
+    {
+        var v = vertex;
+        var p = pass.point;
+        var dx = p.X - v.X;
+        var dy = p.Y - v.Y;
+        var distanceSquared = dx * dx + dy * dy;
+        if (!(distanceSquared < pass.reachSquared)) return;
+        var radiusInner = pass.radiusInner;
+        var d = MathF.Sqrt(distanceSquared);
+        if (d < radiusInner)
+        {
+            var force = pass.force;
+            var u = d / radiusInner;
+            var a = radiusInner - d;
+            var rounded = MathF.Max(radiusInner - (MathF.Sqrt(distanceSquared + pass.coreSquared) - pass.core) * SoftBodyLanes.ROUND_SCALE, 0f);
+            var depth = Power(rounded, pass.powDepth) * pass.multiplay;
+            var pushZ = force.Z * depth;
+            var bowl = Bowl(u);
+            if (pushZ > 0f)
+            {
+                var limitBowl = SweptBowl(dx, dy, pass, bowl);
+                depth *= SoftLimitGain(v.Z, pass.limitZ * limitBowl, pushZ, KneeShare(limitBowl));
+            }
+            v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay) + pass.smearRim;
+            // A vertex risen above the surface (a trail springing back past it) is drawn back to it by the
+            // bowl's share: all the way under the finger, less and less out to nothing at the rim. A hard
+            // stop at the surface would fold the trail's rising wall into a crease where it meets it.
+            if (v.Z < 0f) v.Z *= 1f - bowl;
+            v.Z = MathF.Min(v.Z, pass.maxZ);
+            vertex = v;
+        }
+        else if (d < pass.radiusOuter)
+        {
+            var b = pass.radiusOuter - d;
+            vertex = v + pass.smearOuter * (Power(b, pass.powOut) * pass.multiplay);
+        }
     }
 
     /// <summary>How far around a lifted finger the jelly bounces, as a multiple of the press radius.</summary>

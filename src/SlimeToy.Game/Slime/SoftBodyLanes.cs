@@ -61,6 +61,8 @@ internal static class SoftBodyLanes
         /// <summary>What the ring's smear comes to at the rim of the inner zone; every inner vertex takes it too.</summary>
         public Vector3 smearRim;
         public float radiusInner;
+        /// <summary>1 / <see cref="radiusInner"/>².</summary>
+        public float radiusInverseSquared;
         /// <summary>The rounded core of the depth falloff, <see cref="ROUND_CORE"/> of the press radius, and its square.</summary>
         public float core;
         public float coreSquared;
@@ -148,7 +150,7 @@ internal static class SoftBodyLanes
         var sweepX = Vector256.Create(pass.sweep.X);
         var sweepY = Vector256.Create(pass.sweep.Y);
         var sweepInverse = Vector256.Create(pass.sweepInverseSquared);
-        var radiusInverseSquared = Vector256.Create(1f / (pass.radiusInner * pass.radiusInner));
+        var radiusInverseSquared = Vector256.Create(pass.radiusInverseSquared);
         var px = Vector256.Create(pass.point.X);
         var py = Vector256.Create(pass.point.Y);
         var reach = Vector256.Create(pass.reachSquared);
@@ -246,6 +248,261 @@ internal static class SoftBodyLanes
             // The tile keeps the box of where its vertices are now.
             tiles.Set(tile, ref minX, ref maxX, ref minY, ref maxY);
         }
+    }
+
+    /// <summary>
+    /// A finger's passes one after the other over the first <paramref name="blocks"/> blocks of eight vertices: each
+    /// block is loaded once, takes every pass in order (each with its own exact reach test) and is written back once.
+    /// No vertex's pass reads any other vertex, so every vertex ends bitwise where the passes one by one would leave
+    /// it, as long as each of them presses at all (the caller settles that first). Only the tiles whose box comes
+    /// within reach of some pass are visited: a tile out of reach of every pass keeps its vertices where they are, so
+    /// no later pass reaches it either.
+    /// </summary>
+    public static void DeformTrail(Span<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes)
+    {
+        if (blocks == 0 || passes.IsEmpty) return;
+        ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
+        DeformTrail(ref first, tiles, tiles.NearAny(passes), blocks, passes);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private static void DeformTrail(ref float first, Tiles tiles, ReadOnlySpan<int> visit, int blocks, ReadOnlySpan<Pass> passes)
+    {
+        foreach (var tile in visit)
+        {
+            var minX = Vector256.Create(float.PositiveInfinity);
+            var minY = minX;
+            var maxX = Vector256.Create(float.NegativeInfinity);
+            var maxY = maxX;
+            var endBlock = Math.Min((tile + 1) * Tiles.BLOCKS, blocks);
+            var b = tile * Tiles.BLOCKS;
+            // Two blocks at a time: their chains of square roots and divisions are independent and overlap.
+            for (; b + 1 < endBlock; b += 2)
+            {
+                Load(ref first, b, out var a0, out var a1, out var a2);
+                Load(ref first, b + 1, out var c0, out var c1, out var c2);
+                var xa = X(a0, a1, a2);
+                var ya = Y(a0, a1, a2);
+                var za = Z(a0, a1, a2);
+                var xb = X(c0, c1, c2);
+                var yb = Y(c0, c1, c2);
+                var zb = Z(c0, c1, c2);
+                var writtenA = Vector256<float>.Zero;
+                var writtenB = Vector256<float>.Zero;
+                foreach (ref readonly var pass in passes)
+                {
+                    var px = Vector256.Create(pass.point.X);
+                    var py = Vector256.Create(pass.point.Y);
+                    var reach = Vector256.Create(pass.reachSquared);
+                    var dxa = px - xa;
+                    var dya = py - ya;
+                    var dsa = dxa * dxa + dya * dya;
+                    var neara = Vector256.LessThan(dsa, reach);
+                    var dxb = px - xb;
+                    var dyb = py - yb;
+                    var dsb = dxb * dxb + dyb * dyb;
+                    var nearb = Vector256.LessThan(dsb, reach);
+                    if (neara != Vector256<float>.Zero) writtenA |= Press(pass, neara, dxa, dya, dsa, ref xa, ref ya, ref za);
+                    if (nearb != Vector256<float>.Zero) writtenB |= Press(pass, nearb, dxb, dyb, dsb, ref xb, ref yb, ref zb);
+                }
+                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, xa, ya);
+                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, xb, yb);
+                if (writtenA != Vector256<float>.Zero) Store(ref first, b, xa, ya, za);
+                if (writtenB != Vector256<float>.Zero) Store(ref first, b + 1, xb, yb, zb);
+            }
+            for (; b < endBlock; b++)
+            {
+                Load(ref first, b, out var v0, out var v1, out var v2);
+                var x = X(v0, v1, v2);
+                var y = Y(v0, v1, v2);
+                var z = Z(v0, v1, v2);
+                var written = Vector256<float>.Zero;
+                foreach (ref readonly var pass in passes)
+                {
+                    var dx = Vector256.Create(pass.point.X) - x;
+                    var dy = Vector256.Create(pass.point.Y) - y;
+                    var distanceSquared = dx * dx + dy * dy;
+                    var near = Vector256.LessThan(distanceSquared, Vector256.Create(pass.reachSquared));
+                    if (near == Vector256<float>.Zero) continue;
+                    written |= Press(pass, near, dx, dy, distanceSquared, ref x, ref y, ref z);
+                }
+                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
+                if (written == Vector256<float>.Zero) continue;
+                Store(ref first, b, x, y, z);
+            }
+            // The tile keeps the box of where its vertices are now.
+            tiles.Set(tile, ref minX, ref maxX, ref minY, ref maxY);
+        }
+    }
+
+    /// <summary>
+    /// One pass on a block whose lanes <paramref name="near"/> are within its squared reach: the very arithmetic of
+    /// <see cref="Deform(ref float, Tiles, ReadOnlySpan{int}, int, in Pass)"/>, the settings read from the pass as
+    /// they are needed. Returns the lanes it wrote.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Press(in Pass pass, Vector256<float> near, Vector256<float> dx, Vector256<float> dy, Vector256<float> distanceSquared,
+        ref Vector256<float> x, ref Vector256<float> y, ref Vector256<float> z)
+    {
+        var radiusInner = Vector256.Create(pass.radiusInner);
+        var radiusOuter = Vector256.Create(pass.radiusOuter);
+        var d = Vector256.Sqrt(distanceSquared);
+        var inner = near & Vector256.LessThan(d, radiusInner);
+        var ring = Vector256.AndNot(near & Vector256.LessThan(d, radiusOuter), inner);
+        if (inner != Vector256<float>.Zero)
+        {
+            var m = Vector256.Create(pass.multiplay);
+            var u = d / radiusInner;
+            var uu = u * u;
+            var a = radiusInner - d;
+            var core = Vector256.Create(pass.core);
+            var rounded = Avx.Max(Vector256<float>.Zero, radiusInner - (Vector256.Sqrt(distanceSquared + Vector256.Create(pass.coreSquared)) - core) * Vector256.Create(ROUND_SCALE));
+            var depth = Power(rounded, pass.powDepth) * m;
+            var smear = Power(a, pass.powSmear) * m;
+            var bowl = Vector256<float>.One - uu;
+            bowl *= bowl;
+            var limitBowl = bowl;
+            if (pass.sweepInverseSquared > 0f)
+            {
+                var sweepX = Vector256.Create(pass.sweep.X);
+                var sweepY = Vector256.Create(pass.sweep.Y);
+                var t = Avx.Min(Vector256<float>.One, Avx.Max(Vector256<float>.Zero, (dx * sweepX + dy * sweepY) * Vector256.Create(pass.sweepInverseSquared)));
+                var ox = dx - t * sweepX;
+                var oy = dy - t * sweepY;
+                var along = Vector256<float>.One - (ox * ox + oy * oy) * Vector256.Create(pass.radiusInverseSquared);
+                limitBowl = along * along;
+            }
+            var cap = Vector256.Create(pass.limitZ) * limitBowl;
+            var pushZ = Vector256.Create(pass.force.Z) * depth;
+            var free = z + pushZ;
+            var knee = cap * (Vector256.Create(SOFT_LIMIT_KNEE_RIM) + Vector256.Create(SOFT_LIMIT_KNEE - SOFT_LIMIT_KNEE_RIM) * (limitBowl * limitBowl));
+            var span = cap - knee;
+            var start = Avx.Max(knee, z);
+            var room = cap - start;
+            var spanSquared = span * span;
+            var eased = cap - room * spanSquared / (spanSquared + room * (free - start));
+            var limited = Select(Vector256.GreaterThan(room, Vector256<float>.Zero), eased, start);
+            var soft = Vector256.GreaterThan(pushZ, Vector256<float>.Zero) & Vector256.GreaterThan(free, knee);
+            depth = Select(soft, depth * ((limited - z) / pushZ), depth);
+            var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear + Vector256.Create(pass.smearRim.X));
+            var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear + Vector256.Create(pass.smearRim.Y));
+            var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear + Vector256.Create(pass.smearRim.Z));
+            iz = Select(Vector256.LessThan(iz, Vector256<float>.Zero), iz * (Vector256<float>.One - bowl), iz);
+            iz = Avx.Min(Vector256.Create(pass.maxZ), iz);
+            x = Select(inner, ix, x);
+            y = Select(inner, iy, y);
+            z = Select(inner, iz, z);
+        }
+        if (ring != Vector256<float>.Zero)
+        {
+            var outer = Power(radiusOuter - d, pass.powOut) * Vector256.Create(pass.multiplay);
+            x = Select(ring, x + Vector256.Create(pass.smearOuter.X) * outer, x);
+            y = Select(ring, y + Vector256.Create(pass.smearOuter.Y) * outer, y);
+            z = Select(ring, z + Vector256.Create(pass.smearOuter.Z) * outer, z);
+        }
+        return inner | ring;
+    }
+
+    /// <summary>
+    /// How many of a finger's trail of passes, from the first, are sure to reach an inner vertex when laid one after
+    /// the other, the first being known to (the caller asks the mesh itself). Pass k (k &gt; 0) is sure when some vertex
+    /// stands, where it is now, inside its inner zone by more than the earlier passes can have carried it, and outside
+    /// every earlier pass's inner zone by as much: such a vertex is only ever smeared by the earlier passes' rings (by
+    /// at most <see cref="RingCarry"/> each, and by the rounding of its writes), so it is still in pass k's inner zone
+    /// when pass k comes. The witness is looked for just inside the front of pass k's zone, where the trail's earlier
+    /// zones do not reach; the test itself is exact whatever vertex is tried, with room for float rounding.
+    /// </summary>
+    public static int PassesSureToPress(ReadOnlySpan<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes)
+    {
+        if (blocks == 0 || passes.Length < 2) return Math.Min(passes.Length, 1);
+        Span<double> carried = stackalloc double[passes.Length];
+        carried[0] = 0d;
+        for (var k = 1; k < passes.Length; k++)
+        {
+            carried[k] = carried[k - 1] + RingCarry(passes[k - 1]);
+            if (!FindsUnpressedWitness(vertices, tiles, blocks, passes[..(k + 1)], carried)) return k;
+        }
+        return passes.Length;
+    }
+
+    /// <summary>
+    /// The most a pass's ring smear can carry a vertex in the sheet's plane (its x and y together): the ring takes
+    /// (radiusOuter - d)^powOut times the multiplier along its smear for radiusInner &lt;= d &lt; radiusOuter, with
+    /// a hundredth to spare for the power's float rounding. Infinite where that is not bounded (a power below zero).
+    /// </summary>
+    internal static double RingCarry(in Pass pass)
+    {
+        if (!(pass.radiusOuter > pass.radiusInner)) return 0d;
+        if (!(pass.powOut >= 0f) || !float.IsFinite(pass.powOut)) return double.PositiveInfinity;
+        var most = Math.Pow((double)pass.radiusOuter - pass.radiusInner, pass.powOut);
+        var carry = (Math.Abs((double)pass.smearOuter.X) + Math.Abs((double)pass.smearOuter.Y)) * most * Math.Abs((double)pass.multiplay) * 1.01;
+        return double.IsFinite(carry) ? carry : double.PositiveInfinity;
+    }
+
+    // A vertex near the front of the last pass's inner zone that no earlier pass presses: see PassesSureToPress.
+    private static bool FindsUnpressedWitness(ReadOnlySpan<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes, ReadOnlySpan<double> carried)
+    {
+        var k = passes.Length - 1;
+        var p = passes[k].point;
+        var q = passes[k - 1].point;
+        double ux = p.X - q.X, uy = p.Y - q.Y;
+        var s = Math.Sqrt(ux * ux + uy * uy);
+        if (!(s > 0d) || !double.IsFinite(s)) return false;
+        ux /= s;
+        uy /= s;
+        // Look within a quarter of the step of a point a half step inside the front of the zone.
+        var h = s / 4d;
+        var along = passes[k].radiusInner - 2d * h - carried[k];
+        if (!(along > 0d)) return false;
+        var cx = (float)(p.X + ux * along);
+        var cy = (float)(p.Y + uy * along);
+        var look = (float)(h * h);
+        var centreX = Vector256.Create(cx);
+        var centreY = Vector256.Create(cy);
+        var within = Vector256.Create(look);
+        ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
+        foreach (var tile in tiles.Near(new Vector3(cx, cy, 0f), look))
+        {
+            var end = Math.Min((tile + 1) * Tiles.BLOCKS, blocks);
+            for (var b = tile * Tiles.BLOCKS; b < end; b++)
+            {
+                Load(ref first, b, out var v0, out var v1, out var v2);
+                var dx = centreX - X(v0, v1, v2);
+                var dy = centreY - Y(v0, v1, v2);
+                var bits = Vector256.LessThan(dx * dx + dy * dy, within).ExtractMostSignificantBits();
+                while (bits != 0)
+                {
+                    var i = b * WIDTH + BitOperations.TrailingZeroCount(bits);
+                    if (StaysUnpressedUntilLast(vertices[i], passes, carried)) return true;
+                    bits &= bits - 1;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True when <paramref name="vertex"/>, where it stands now, is sure to be outside the inner zone of every pass
+    /// but the last and inside the last one's when it comes: its distance to each pass's point, in double precision,
+    /// clears the radius by what the earlier passes' rings can have carried it plus ample room for the passes' own
+    /// float rounding (their distances are good to a few parts in ten million, each write of the vertex to a few
+    /// parts in ten million of its coordinates).
+    /// </summary>
+    internal static bool StaysUnpressedUntilLast(Vector3 vertex, ReadOnlySpan<Pass> passes, ReadOnlySpan<double> carried)
+    {
+        var scale = Math.Abs((double)vertex.X) + Math.Abs((double)vertex.Y) + 1d;
+        for (var j = passes.Length - 1; j >= 0; j--)
+        {
+            ref readonly var pass = ref passes[j];
+            var drift = carried[j] + j * 4e-7 * scale;
+            var dx = (double)pass.point.X - vertex.X;
+            var dy = (double)pass.point.Y - vertex.Y;
+            var distance = Math.Sqrt(dx * dx + dy * dy);
+            var room = 4e-6 * (distance + Math.Abs((double)pass.point.X) + Math.Abs((double)pass.point.Y) + scale + drift);
+            var inside = j == passes.Length - 1;
+            if (inside ? !(distance + drift + room < pass.radiusInner) : !(distance - drift - room >= pass.radiusInner)) return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -363,6 +620,42 @@ internal static class SoftBodyLanes
                 var gx = Vector128.Max(Vector128.Max(Vector128.LoadUnsafe(ref minXFirst, at) - px, px - Vector128.LoadUnsafe(ref maxXFirst, at)), Vector128<float>.Zero);
                 var gy = Vector128.Max(Vector128.Max(Vector128.LoadUnsafe(ref minYFirst, at) - py, py - Vector128.LoadUnsafe(ref maxYFirst, at)), Vector128<float>.Zero);
                 var far = Vector128.GreaterThanOrEqual(gx * gx + gy * gy, reach);
+                var bits = ~far.ExtractMostSignificantBits() & 0xFu;
+                while (bits != 0)
+                {
+                    _near[found++] = t + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                }
+            }
+            return _near.AsSpan(0, found);
+        }
+
+        /// <summary>
+        /// The tiles whose box comes within reach of any of <paramref name="passes"/> (see <see cref="Near"/>), in order.
+        /// </summary>
+        public ReadOnlySpan<int> NearAny(ReadOnlySpan<Pass> passes)
+        {
+            var found = 0;
+            ref var minXFirst = ref MemoryMarshal.GetArrayDataReference(_minX);
+            ref var maxXFirst = ref MemoryMarshal.GetArrayDataReference(_maxX);
+            ref var minYFirst = ref MemoryMarshal.GetArrayDataReference(_minY);
+            ref var maxYFirst = ref MemoryMarshal.GetArrayDataReference(_maxY);
+            for (var t = 0; t < Count; t += 4)
+            {
+                var at = (nuint)t;
+                var minX = Vector128.LoadUnsafe(ref minXFirst, at);
+                var maxX = Vector128.LoadUnsafe(ref maxXFirst, at);
+                var minY = Vector128.LoadUnsafe(ref minYFirst, at);
+                var maxY = Vector128.LoadUnsafe(ref maxYFirst, at);
+                var far = Vector128<float>.AllBitsSet;
+                foreach (ref readonly var pass in passes)
+                {
+                    var px = Vector128.Create(pass.point.X);
+                    var py = Vector128.Create(pass.point.Y);
+                    var gx = Vector128.Max(Vector128.Max(minX - px, px - maxX), Vector128<float>.Zero);
+                    var gy = Vector128.Max(Vector128.Max(minY - py, py - maxY), Vector128<float>.Zero);
+                    far &= Vector128.GreaterThanOrEqual(gx * gx + gy * gy, Vector128.Create(pass.reachSquared));
+                }
                 var bits = ~far.ExtractMostSignificantBits() & 0xFu;
                 while (bits != 0)
                 {

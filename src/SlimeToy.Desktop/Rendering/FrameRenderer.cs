@@ -13,6 +13,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public FrameRenderer(string shaderFolder, FontChain fonts, Action<string> logError)
     {
+        SoftwareDriver.Detect();
         _slime = MeshShader.Load(shaderFolder, "slime", out var problem);
         if (problem != null) logError(problem);
         _unlit = MeshShader.Load(shaderFolder, "unlit", out problem);

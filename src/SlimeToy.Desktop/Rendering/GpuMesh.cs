@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Color32 = SlimeToy.Engine.Rendering.Color32;
+using RlMaterial = Raylib_cs.Material;
 
 namespace SlimeToy.Desktop.Rendering;
 
@@ -106,6 +107,102 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
     }
 
+    // The same vertex buffers seen through an index buffer of their own per part, for drawing the mesh in parts.
+    private uint[] _partArrays = [];
+    private uint[] _partIndices = [];
+    private int[] _partTriangles = [];
+    private readonly nint[] _handedOver = new nint[PARTS_IN_FLIGHT];
+
+    /// <summary>Parts handed to the rasteriser but not yet waited for, at most, while the next one is drawn.</summary>
+    private const int PARTS_IN_FLIGHT = 2;
+
+    /// <summary>How many parts the mesh is drawn in (1: whole).</summary>
+    public int Parts => Math.Max(1, _partArrays.Length);
+
+    /// <summary>
+    /// Draws the mesh with raylib's material and transform; with <paramref name="trianglesPerPart"/> above 0 and a
+    /// mesh bigger than that, in parts of about that many triangles, in the order of its triangle list (so every pixel
+    /// comes out as when drawn whole), each handed to the software rasteriser as soon as it is drawn.
+    /// <paramref name="triangles"/> is the engine mesh's triangle list, read when the parts are first made.
+    /// </summary>
+    public void Draw(RlMaterial material, Matrix4x4 transform, int trianglesPerPart, ReadOnlySpan<int> triangles)
+    {
+        var parts = trianglesPerPart > 0 ? (_mesh.TriangleCount + trianglesPerPart - 1) / trianglesPerPart : 1;
+        if (parts <= 1)
+        {
+            Raylib.DrawMesh(_mesh, material, transform);
+            return;
+        }
+        if (_partArrays.Length != parts) MakeParts(parts, triangles);
+        var part = _mesh;
+        for (var i = 0; i < parts; i++)
+        {
+            // The part before last must be rasterised before this one is sorted: the driver then takes its memory again.
+            var slot = i % PARTS_IN_FLIGHT;
+            SoftwareDriver.WaitFor(_handedOver[slot]);
+            _handedOver[slot] = 0;
+            part.VaoId = _partArrays[i];
+            part.TriangleCount = _partTriangles[i];
+            Raylib.DrawMesh(part, material, transform);
+            // The last part goes with the rest of the frame.
+            if (i < parts - 1) _handedOver[slot] = SoftwareDriver.HandOver();
+        }
+        for (var slot = 0; slot < PARTS_IN_FLIGHT; slot++)
+        {
+            SoftwareDriver.Release(_handedOver[slot]);
+            _handedOver[slot] = 0;
+        }
+    }
+
+    private void MakeParts(int parts, ReadOnlySpan<int> triangles)
+    {
+        ReleaseParts();
+        var count = _mesh.TriangleCount;
+        if (triangles.Length < count * 3) return;
+        _partArrays = new uint[parts];
+        _partIndices = new uint[parts];
+        _partTriangles = new int[parts];
+        var indices = new ushort[count * 3];
+        for (var i = 0; i < indices.Length; i++) indices[i] = (ushort)triangles[i];
+        for (var p = 0; p < parts; p++)
+        {
+            var from = (int)((long)count * p / parts);
+            var to = (int)((long)count * (p + 1) / parts);
+            _partTriangles[p] = to - from;
+            // The attributes as raylib's upload binds them, from the mesh's own buffers.
+            var vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            Attribute(POSITION_BUFFER, 3, GL_FLOAT, false);
+            Attribute(TEXCOORD_BUFFER, 2, GL_FLOAT, false);
+            Attribute(NORMAL_BUFFER, 3, GL_FLOAT, false);
+            if (_hasColors) Attribute(COLOR_BUFFER, 4, GL_UNSIGNED_BYTE, true);
+            fixed (ushort* first = &indices[from * 3])
+                _partIndices[p] = Rlgl.LoadVertexBufferElement(first, (to - from) * 3 * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            _partArrays[p] = vao;
+        }
+    }
+
+    private const int GL_FLOAT = 0x1406;
+    private const int GL_UNSIGNED_BYTE = 0x1401;
+
+    // Raylib keeps each attribute's buffer at the index of the attribute's location in its shaders.
+    private void Attribute(int buffer, int size, int type, bool normalized)
+    {
+        Rlgl.EnableVertexBuffer(_mesh.VboId[buffer]);
+        Rlgl.SetVertexAttribute((uint)buffer, size, type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute((uint)buffer);
+    }
+
+    private void ReleaseParts()
+    {
+        foreach (var vao in _partArrays) Rlgl.UnloadVertexArray(vao);
+        foreach (var ebo in _partIndices) Rlgl.UnloadVertexBuffer(ebo);
+        _partArrays = [];
+        _partIndices = [];
+        _partTriangles = [];
+    }
+
     public void UpdatePositions(ReadOnlySpan<Vector3> positions) => Update(positions, POSITION_BUFFER);
 
     public void UpdateNormals(ReadOnlySpan<Vector3> normals) => Update(normals, NORMAL_BUFFER);
@@ -128,6 +225,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Dispose()
     {
         if (_mesh.VaoId == 0 && _mesh.Vertices == null) return;
+        ReleaseParts();
         Raylib.UnloadMesh(_mesh);
         _mesh = default;
     }

@@ -154,7 +154,11 @@ public class MovedNormalsTests
         return fresh.Normals;
     }
 
-    public static TheoryData<string> Writers => new() { "edit in place", "set vertices", "edit the last vertex", "every vertex" };
+    public static TheoryData<string> Writers => new()
+    {
+        "edit in place", "set vertices", "edit the last vertex", "every vertex", "flag what moved", "flag what moved, then an edit that does not",
+        "an edit that does not flag, then one that does",
+    };
 
     [Theory]
     [MemberData(nameof(Writers))]
@@ -194,6 +198,38 @@ public class MovedNormalsTests
                     mesh.EndVertexEdit();
                     mesh.InvalidateNormals();
                     break;
+                case "flag what moved":
+                case "flag what moved, then an edit that does not":
+                case "an edit that does not flag, then one that does":
+                {
+                    if (writer.StartsWith("an edit"))
+                    {
+                        mesh.BeginVertexEdit()[(frame * 97) % count].Z += 0.1f;
+                        mesh.EndVertexEdit();
+                    }
+                    var positions = mesh.BeginVertexEdit();
+                    var flags = mesh.MovedBlocks;
+                    for (var i = 0; i < positions.Length; i++)
+                    {
+                        if (!(Vector2.Distance(new Vector2(positions[i].X, positions[i].Y), centre) < 0.35f)) continue;
+                        positions[i].Z += 0.03f * (frame + 1);
+                        flags[i / 8] = 1;
+                    }
+                    // Every other frame, the last vertex too (in the block left over after the whole ones).
+                    if (frame % 2 == 1)
+                    {
+                        positions[count - 1].Z -= 0.05f;
+                        flags[^1] = 1;
+                    }
+                    mesh.EndVertexEdit(onlyMovedBlocks: true);
+                    if (writer.EndsWith("does not"))
+                    {
+                        mesh.BeginVertexEdit()[(frame * 131) % count].Z -= 0.1f;
+                        mesh.EndVertexEdit();
+                    }
+                    mesh.InvalidateNormals();
+                    break;
+                }
                 default:
                 {
                     var positions = mesh.BeginVertexEdit();

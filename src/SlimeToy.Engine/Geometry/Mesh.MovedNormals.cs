@@ -5,10 +5,10 @@ using System.Runtime.Intrinsics;
 
 namespace SlimeToy.Engine.Geometry;
 
-// A mesh that changes often (a squeezed slime) keeps the positions its normals were last worked out from.
-// The next time, only the faces around blocks of eight vertices that moved since are worked out again, and
-// only the vertices of those faces summed again, in the same order as ever: every normal comes out exactly
-// as working out the whole mesh would give, whoever moved the vertices and however.
+// A mesh that changes often (a squeezed slime) is told by its writer which blocks of eight vertices moved. The
+// next time, only the faces around those blocks are worked out again, and only the vertices of those faces
+// summed again, in the same order as ever: every normal comes out exactly as working out the whole mesh would
+// give. An edit that does not say what it moved has the next working out cover every face and vertex.
 public sealed partial class Mesh
 {
     /// <summary>Past this share of blocks moved, working out every face is cheaper than finding those around them.</summary>
@@ -17,9 +17,8 @@ public sealed partial class Mesh
     /// <summary>Runs of faces to work out kept open at once while the moved blocks are gone through.</summary>
     private const int OPEN_RUNS = 4;
 
-    private Vector3[] _normalsBasis = Array.Empty<Vector3>();
-    // True while the normals and the face normals are those of the positions in _normalsBasis, for the
-    // triangles of topology _basisTopology.
+    // True while the normals and the face normals are those of the positions but around the blocks flagged in
+    // _movedBlocks, for the triangles of topology _basisTopology.
     private bool _normalsFromBasis;
     private int _basisTopology = -1;
     private byte[] _movedBlocks = Array.Empty<byte>();
@@ -31,28 +30,53 @@ public sealed partial class Mesh
     private byte[] _resumBlocks = Array.Empty<byte>();
 
     /// <summary>
-    /// Brings the normals up to date from what moved since they were last worked out, when that is known and
-    /// cheaper; false when the caller must work out every face and vertex (the positions are then noted).
+    /// One flag per block of eight vertices (block b holds vertices 8b to 8b + 7, the last block those left),
+    /// for a writer that knows which vertices it moves: it sets the flags of their blocks to 1 (a block flagged
+    /// but left as it was costs only time) and ends its edit with <see cref="EndVertexEdit(bool)"/>. The flags
+    /// gather over edits until the normals are next worked out, which clears them.
+    /// </summary>
+    public Span<byte> MovedBlocks
+    {
+        get
+        {
+            var blockCount = (_vertices.Length + Vector3Lanes.WIDTH - 1) / Vector3Lanes.WIDTH;
+            if (_movedBlocks.Length != blockCount)
+            {
+                _movedBlocks = new byte[blockCount];
+                // Whatever was flagged before was for another count of vertices.
+                _normalsFromBasis = false;
+            }
+            return _movedBlocks;
+        }
+    }
+
+    /// <summary>
+    /// Ends an in-place edit of the positions as <see cref="EndVertexEdit()"/> does; with
+    /// <paramref name="onlyMovedBlocks"/>, the edit moved no vertex outside the blocks flagged in
+    /// <see cref="MovedBlocks"/>, so the normals of a mesh that changes often follow only around those.
+    /// </summary>
+    public void EndVertexEdit(bool onlyMovedBlocks)
+    {
+        if (!onlyMovedBlocks) _normalsFromBasis = false;
+        VertexVersion++;
+        _boundsStale = true;
+    }
+
+    /// <summary>
+    /// Brings the normals up to date around the blocks flagged as moved since they were last worked out, when
+    /// every edit since said what it moved and that is cheaper; false when the caller must work out every face
+    /// and vertex.
     /// </summary>
     private bool TryRecalculateMovedNormals(int faceCount)
     {
         var count = _vertices.Length;
         if (!IsDynamic || count == 0) return false;
-        var known = _normalsFromBasis && _basisTopology == TopologyVersion && _normalsBasis.Length == count
-            && _normals.Length == count && _faceNormals.Length == faceCount + 1;
-        if (!known)
-        {
-            if (_normalsBasis.Length != count) _normalsBasis = new Vector3[count];
-            _vertices.CopyTo(_normalsBasis, 0);
-            return false;
-        }
         var blockCount = (count + Vector3Lanes.WIDTH - 1) / Vector3Lanes.WIDTH;
-        if (_movedBlocks.Length != blockCount)
-        {
-            _movedBlocks = new byte[blockCount];
-            _resumBlocks = new byte[blockCount];
-        }
-        var moved = FindMovedBlocks();
+        var known = _normalsFromBasis && _basisTopology == TopologyVersion && _movedBlocks.Length == blockCount
+            && _normals.Length == count && _faceNormals.Length == faceCount + 1;
+        if (!known) return false;
+        if (_resumBlocks.Length != blockCount) _resumBlocks = new byte[blockCount];
+        var moved = blockCount - ((ReadOnlySpan<byte>)_movedBlocks).Count((byte)0);
         if (moved == 0) return true;
         if (moved * 100L > blockCount * (long)MOVED_SHARE_FOR_ALL_PERCENT) return false;
 
@@ -188,71 +212,5 @@ public sealed partial class Mesh
         to = length < 0 ? flags.Length : from + length;
         at = to;
         return true;
-    }
-
-    /// <summary>
-    /// Flags every block of eight vertices with a position not bit for bit the one its normals were worked
-    /// out from, notes the new positions, and returns how many blocks moved. The box of the vertices is
-    /// worked out on the way, if it was wanted.
-    /// </summary>
-    private int FindMovedBlocks()
-    {
-        var vertices = _vertices;
-        var basis = _normalsBasis;
-        var flags = _movedBlocks;
-        var count = vertices.Length;
-        var blocks = Vector3Lanes.IsSupported ? count / Vector3Lanes.WIDTH : 0;
-        var moved = 0;
-        if (blocks > 0)
-        {
-            ref var now = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertices));
-            ref var then = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(basis));
-            var low0 = Vector256.LoadUnsafe(ref now);
-            var low1 = Vector256.LoadUnsafe(ref now, Vector3Lanes.WIDTH);
-            var low2 = Vector256.LoadUnsafe(ref now, 2 * Vector3Lanes.WIDTH);
-            var (high0, high1, high2) = (low0, low1, low2);
-            for (var b = 0; b < blocks; b++)
-            {
-                var offset = (nuint)(b * 3 * Vector3Lanes.WIDTH);
-                var v0 = Vector256.LoadUnsafe(ref now, offset);
-                var v1 = Vector256.LoadUnsafe(ref now, offset + Vector3Lanes.WIDTH);
-                var v2 = Vector256.LoadUnsafe(ref now, offset + 2 * Vector3Lanes.WIDTH);
-                low0 = Vector256.Min(low0, v0);
-                low1 = Vector256.Min(low1, v1);
-                low2 = Vector256.Min(low2, v2);
-                high0 = Vector256.Max(high0, v0);
-                high1 = Vector256.Max(high1, v1);
-                high2 = Vector256.Max(high2, v2);
-                var same = Vector256.Equals(v0.AsInt32(), Vector256.LoadUnsafe(ref then, offset).AsInt32())
-                    & Vector256.Equals(v1.AsInt32(), Vector256.LoadUnsafe(ref then, offset + Vector3Lanes.WIDTH).AsInt32())
-                    & Vector256.Equals(v2.AsInt32(), Vector256.LoadUnsafe(ref then, offset + 2 * Vector3Lanes.WIDTH).AsInt32());
-                if (same == Vector256<int>.AllBitsSet)
-                {
-                    flags[b] = 0;
-                    continue;
-                }
-                flags[b] = 1;
-                moved++;
-                v0.StoreUnsafe(ref then, offset);
-                v1.StoreUnsafe(ref then, offset + Vector3Lanes.WIDTH);
-                v2.StoreUnsafe(ref then, offset + 2 * Vector3Lanes.WIDTH);
-            }
-            if (_boundsStale) Bounds = FoldBounds(low0, low1, low2, high0, high1, high2, blocks * Vector3Lanes.WIDTH);
-        }
-        for (var b = blocks; b < flags.Length; b++)
-        {
-            var changed = false;
-            var end = Math.Min(count, (b + 1) * Vector3Lanes.WIDTH);
-            for (var i = b * Vector3Lanes.WIDTH; i < end; i++)
-            {
-                var v = vertices[i];
-                if (Unsafe.As<Vector3, (int, int, int)>(ref v) == Unsafe.As<Vector3, (int, int, int)>(ref basis[i])) continue;
-                changed = true;
-                basis[i] = v;
-            }
-            flags[b] = changed ? (byte)1 : (byte)0;
-            if (changed) moved++;
-        }
-        return moved;
     }
 }

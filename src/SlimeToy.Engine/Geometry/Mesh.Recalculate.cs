@@ -123,8 +123,10 @@ public sealed partial class Mesh
         _faceNormals[faceCount] = Vector4.Zero;
         // A mesh that changes often works out only what moved; any other, or a first time, works out everything.
         if (vertices.Length > 0 && !TryRecalculateMovedNormals(faceCount)) AllNormals(faceCount);
+        // From now on the normals follow the positions but around what is flagged as moved after this.
         _normalsFromBasis = IsDynamic && vertices.Length > 0;
         _basisTopology = TopologyVersion;
+        Array.Clear(_movedBlocks);
         NormalVersion++;
     }
 

@@ -179,12 +179,14 @@ public sealed partial class Mesh
         }
         vertices.CopyTo(_vertices);
         VertexVersion++;
+        // Any vertex may have moved: the next normals are worked out afresh.
+        _normalsFromBasis = false;
         RecalculateBounds();
     }
 
     /// <summary>
     /// The positions themselves, for a solver that rewrites them every frame without copying them out and
-    /// back. Write them, then call <see cref="EndVertexEdit"/> so the backend uploads them once and the
+    /// back. Write them, then call <see cref="EndVertexEdit()"/> so the backend uploads them once and the
     /// bounds follow. The span is valid until the vertex count changes.
     /// </summary>
     public Span<Vector3> BeginVertexEdit() => _vertices;
@@ -193,11 +195,7 @@ public sealed partial class Mesh
     /// Ends an in-place edit of the positions: they are uploaded with the next drawing, and the bounds are
     /// worked out once, when next read. Normals stay as they were unless <see cref="InvalidateNormals"/> is called.
     /// </summary>
-    public void EndVertexEdit()
-    {
-        VertexVersion++;
-        _boundsStale = true;
-    }
+    public void EndVertexEdit() => EndVertexEdit(onlyMovedBlocks: false);
 
     /// <summary>
     /// Marks the normals as following the positions: the smooth normals are recomputed once, when next read

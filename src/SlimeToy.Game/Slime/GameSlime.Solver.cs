@@ -445,7 +445,9 @@ public partial class GameSlime
         if (!ReachesInnerZone(vertices, tiles, pass.point, pass.radiusInner)) return;
 
         var blocks = SoftBodyLanes.IsSupported ? vertices.Length / SoftBodyLanes.WIDTH : 0;
-        SoftBodyLanes.Deform(vertices, tiles, blocks, pass);
+        // Every block the pass writes is flagged, for the normals to follow.
+        var moved = mesh.MovedBlocks;
+        SoftBodyLanes.Deform(vertices, tiles, blocks, pass, moved);
         for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
         {
             if (tiles.SkipsTileAt(i, pass.point, pass.reachSquared, writes: true))
@@ -453,7 +455,9 @@ public partial class GameSlime
                 i += SoftBodyLanes.Tiles.MASK;
                 continue;
             }
+            var was = vertices[i];
             PressVertex(ref vertices[i], pass);
+            if (!SamePosition(was, vertices[i])) moved[i / SoftBodyLanes.WIDTH] = 1;
         }
 
         tiles.RefreshVisited(vertices);
@@ -483,10 +487,13 @@ public partial class GameSlime
             if (done > 1)
             {
                 var sure = passes[..done];
-                SoftBodyLanes.DeformTrail(vertices, tiles, blocks, sure);
+                var moved = mesh.MovedBlocks;
+                SoftBodyLanes.DeformTrail(vertices, tiles, blocks, sure, moved);
                 for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
                 {
+                    var was = vertices[i];
                     foreach (ref readonly var pass in sure) PressVertex(ref vertices[i], pass);
+                    if (!SamePosition(was, vertices[i])) moved[i / SoftBodyLanes.WIDTH] = 1;
                 }
                 EndPress(mesh, tiles);
             }
@@ -500,9 +507,10 @@ public partial class GameSlime
 
     private void EndPress(Mesh mesh, SoftBodyLanes.Tiles tiles)
     {
-        // The bounds and normals are worked out once, when next needed (the normals before drawing).
+        // The bounds and normals are worked out once, when next needed (the normals before drawing), the normals
+        // only around the blocks flagged as moved.
         mesh.MarkDynamic();
-        mesh.EndVertexEdit();
+        mesh.EndVertexEdit(onlyMovedBlocks: true);
         mesh.InvalidateNormals();
         // The tiles' boxes followed every vertex the pass moved.
         tiles.Version = mesh.VertexVersion;
@@ -631,12 +639,14 @@ public partial class GameSlime
         var rest = _originalVertices.AsSpan(0, x.Length);
         var velocities = _velocity;
         var blocks = SoftBodyLanes.IsSupported ? x.Length / SoftBodyLanes.WIDTH : 0;
-        var moving = SoftBodyLanes.Relax(x, rest, _rest, velocities, blocks, step);
+        var moved = mesh.MovedBlocks;
+        var moving = SoftBodyLanes.Relax(x, rest, _rest, velocities, blocks, step, moved);
         for (var i = blocks * SoftBodyLanes.WIDTH; i < x.Length; i++)
         {
             var r = rest[i];
             ref var xi = ref x[i];
             var vi = velocities[i];
+            var was = xi;
             Pull(ref xi, r, step.pull);
             Spring(ref xi, ref vi, r, step.springStep, step.damp, step.maxSpeed, dt);
             // A vertex that has come home is set exactly there: it stays put at no cost, and its dying
@@ -652,11 +662,12 @@ public partial class GameSlime
                 moving++;
             }
             velocities[i] = vi;
+            if (!SamePosition(was, xi)) moved[i / SoftBodyLanes.WIDTH] = 1;
         }
         _atRest = moving == 0;
 
         mesh.MarkDynamic();
-        mesh.EndVertexEdit();
+        mesh.EndVertexEdit(onlyMovedBlocks: true);
         mesh.InvalidateNormals();
         _restVersion = mesh.VertexVersion;
     }
@@ -818,6 +829,10 @@ public partial class GameSlime
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Power(float value, float exponent) =>
         exponent == 2f ? value * value : exponent == 1f ? value : MathF.Pow(value, exponent);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SamePosition(Vector3 a, Vector3 b) =>
+        Unsafe.As<Vector3, (int, int, int)>(ref a) == Unsafe.As<Vector3, (int, int, int)>(ref b);
 
     /// <summary>The live positions for a write that the next drawing uploads; the slime is no longer at rest.</summary>
     private Span<Vector3> EditPositions()

@@ -132,19 +132,22 @@ internal static class SoftBodyLanes
     /// <summary>
     /// One finger's pass over the first <paramref name="blocks"/> blocks of eight vertices. Only the tiles whose box
     /// comes within the pass's reach are visited (no vertex of any other tile is in reach, so none would change);
-    /// the boxes of the visited tiles are worked out again from where their vertices end up.
+    /// the boxes of the visited tiles are worked out again from where their vertices end up. Every block it writes is
+    /// flagged in <paramref name="movedBlocks"/>, for the mesh's normals.
     /// </summary>
-    public static void Deform(Span<Vector3> vertices, Tiles tiles, int blocks, in Pass pass)
+    public static void Deform(Span<Vector3> vertices, Tiles tiles, int blocks, in Pass pass, Span<byte> movedBlocks)
     {
         if (blocks == 0) return;
+        if (vertices.Length < blocks * WIDTH || movedBlocks.Length < blocks)
+            throw new ArgumentException("The pass was given fewer vertices or block flags than blocks");
         ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
-        Deform(ref first, tiles, tiles.Near(pass.point, pass.reachSquared), blocks, pass);
+        Deform(ref first, tiles, tiles.Near(pass.point, pass.reachSquared), blocks, pass, ref MemoryMarshal.GetReference(movedBlocks));
     }
 
     // Every tile in reach, one after the other; nothing in the loops calls out, so the settings stay in registers
     // or close at hand.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Deform(ref float first, Tiles tiles, ReadOnlySpan<int> visit, int blocks, in Pass pass)
+    private static void Deform(ref float first, Tiles tiles, ReadOnlySpan<int> visit, int blocks, in Pass pass, ref byte moved)
     {
         var swept = pass.sweepInverseSquared > 0f;
         var sweepX = Vector256.Create(pass.sweep.X);
@@ -244,6 +247,8 @@ internal static class SoftBodyLanes
                 Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
                 if ((inner | ring) == Vector256<float>.Zero) continue;
                 Store(ref first, b, x, y, z);
+                // The mesh works out the normals again only around the blocks flagged as moved.
+                Unsafe.Add(ref moved, b) = 1;
             }
             // The tile keeps the box of where its vertices are now.
             tiles.Set(tile, ref minX, ref maxX, ref minY, ref maxY);
@@ -256,17 +261,19 @@ internal static class SoftBodyLanes
     /// No vertex's pass reads any other vertex, so every vertex ends bitwise where the passes one by one would leave
     /// it, as long as each of them presses at all (the caller settles that first). Only the tiles whose box comes
     /// within reach of some pass are visited: a tile out of reach of every pass keeps its vertices where they are, so
-    /// no later pass reaches it either.
+    /// no later pass reaches it either. Every block it writes is flagged in <paramref name="movedBlocks"/>, for the mesh's normals.
     /// </summary>
-    public static void DeformTrail(Span<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes)
+    public static void DeformTrail(Span<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes, Span<byte> movedBlocks)
     {
         if (blocks == 0 || passes.IsEmpty) return;
+        if (vertices.Length < blocks * WIDTH || movedBlocks.Length < blocks)
+            throw new ArgumentException("The passes were given fewer vertices or block flags than blocks");
         ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
-        DeformTrail(ref first, tiles, tiles.NearAny(passes), blocks, passes);
+        DeformTrail(ref first, tiles, tiles.NearAny(passes), blocks, passes, ref MemoryMarshal.GetReference(movedBlocks));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
-    private static void DeformTrail(ref float first, Tiles tiles, ReadOnlySpan<int> visit, int blocks, ReadOnlySpan<Pass> passes)
+    private static void DeformTrail(ref float first, Tiles tiles, ReadOnlySpan<int> visit, int blocks, ReadOnlySpan<Pass> passes, ref byte moved)
     {
         foreach (var tile in visit)
         {
@@ -307,8 +314,17 @@ internal static class SoftBodyLanes
                 }
                 Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, xa, ya);
                 Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, xb, yb);
-                if (writtenA != Vector256<float>.Zero) Store(ref first, b, xa, ya, za);
-                if (writtenB != Vector256<float>.Zero) Store(ref first, b + 1, xb, yb, zb);
+                // The mesh works out the normals again only around the blocks flagged as moved.
+                if (writtenA != Vector256<float>.Zero)
+                {
+                    Store(ref first, b, xa, ya, za);
+                    Unsafe.Add(ref moved, b) = 1;
+                }
+                if (writtenB != Vector256<float>.Zero)
+                {
+                    Store(ref first, b + 1, xb, yb, zb);
+                    Unsafe.Add(ref moved, b + 1) = 1;
+                }
             }
             for (; b < endBlock; b++)
             {
@@ -329,6 +345,7 @@ internal static class SoftBodyLanes
                 Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
                 if (written == Vector256<float>.Zero) continue;
                 Store(ref first, b, x, y, z);
+                Unsafe.Add(ref moved, b) = 1;
             }
             // The tile keeps the box of where its vertices are now.
             tiles.Set(tile, ref minX, ref maxX, ref minY, ref maxY);
@@ -337,7 +354,7 @@ internal static class SoftBodyLanes
 
     /// <summary>
     /// One pass on a block whose lanes <paramref name="near"/> are within its squared reach: the very arithmetic of
-    /// <see cref="Deform(ref float, Tiles, ReadOnlySpan{int}, int, in Pass)"/>, the settings read from the pass as
+    /// <see cref="Deform(ref float, Tiles, ReadOnlySpan{int}, int, in Pass, ref byte)"/>, the settings read from the pass as
     /// they are needed. Returns the lanes it wrote.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -792,15 +809,16 @@ internal static class SoftBodyLanes
     /// <summary>
     /// The pull and spring of the first <paramref name="blocks"/> blocks of eight vertices; vertices that
     /// have come home are set exactly there. <paramref name="restPacked"/> and <paramref name="rest"/> hold
-    /// the same rest shape, packed and by component. Returns 0 once every vertex is home, else a count above 0.
+    /// the same rest shape, packed and by component. Every block it writes is flagged in <paramref name="movedBlocks"/>
+    /// (one a block; a block exactly home and still is skipped). Returns 0 once every vertex is home, else a count above 0.
     /// </summary>
-    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> restPacked, Components rest, Components velocities, int blocks, in Step step)
+    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> restPacked, Components rest, Components velocities, int blocks, in Step step, Span<byte> movedBlocks)
     {
         if (blocks == 0) return 0;
         // Every array holds at least blocks * WIDTH values: the loads below need no further checks.
         var count = blocks * WIDTH;
-        if (positions.Length < count || restPacked.Length < count || rest.Length < count || velocities.Length < count)
-            throw new ArgumentException("The relaxation was given fewer vertices than blocks");
+        if (positions.Length < count || restPacked.Length < count || rest.Length < count || velocities.Length < count || movedBlocks.Length < blocks)
+            throw new ArgumentException("The relaxation was given fewer vertices or block flags than blocks");
         ref var xFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions));
         ref var rFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(restPacked));
         ref var rxFirst = ref MemoryMarshal.GetArrayDataReference(rest.x);
@@ -809,6 +827,7 @@ internal static class SoftBodyLanes
         ref var uxFirst = ref MemoryMarshal.GetArrayDataReference(velocities.x);
         ref var uyFirst = ref MemoryMarshal.GetArrayDataReference(velocities.y);
         ref var uzFirst = ref MemoryMarshal.GetArrayDataReference(velocities.z);
+        ref var moved = ref MemoryMarshal.GetReference(movedBlocks);
         var pull = Vector256.Create(step.pull);
         var springStep = Vector256.Create(step.springStep);
         var damp = Vector256.Create(step.damp);
@@ -873,6 +892,7 @@ internal static class SoftBodyLanes
             }
             away |= ~home;
             Store(ref xFirst, b, x, y, z);
+            Unsafe.Add(ref moved, b) = 1;
             ux.StoreUnsafe(ref uxFirst, lane);
             uy.StoreUnsafe(ref uyFirst, lane);
             uz.StoreUnsafe(ref uzFirst, lane);

@@ -30,6 +30,7 @@ internal sealed unsafe class WorldPicture : IDisposable
     private List<(int Objects, int Values)> _lastCameraEnds = new();
     private bool _lastComplete;
     private RenderTexture2D _target;
+    private uint _drawing;
 
     /// <summary>True while the render target of the picture exists.</summary>
     public bool Holds => _target.Id != 0;
@@ -129,24 +130,62 @@ internal sealed unsafe class WorldPicture : IDisposable
         return true;
     }
 
-    /// <summary>Points drawing at the kept picture, made or resized to the window's framebuffer first; false when it cannot be made.</summary>
+    /// <summary>
+    /// Points drawing at the kept picture, made or resized to the window's framebuffer first; false when it cannot be made.
+    /// The picture gets a depth buffer for this drawing only: once drawn it is only ever copied, and its depth (3.5 MiB at
+    /// 720 x 1280) would sit unused all the time the player squeezes the slime, or the slime rests.
+    /// </summary>
     public bool BeginCapture(int width, int height)
     {
         if (width <= 0 || height <= 0) return false;
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(width, height);
-            if (_target.Id == 0) return false;
+            _target = default;
+            PictureCameras = 0;
+            var color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (color == 0) return false;
+            // The framebuffer the picture is copied from: its colour only.
+            var copy = Rlgl.LoadFramebuffer();
+            if (copy == 0)
+            {
+                Rlgl.UnloadTexture(color);
+                return false;
+            }
+            Rlgl.FramebufferAttach(copy, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            _target = new RenderTexture2D
+            {
+                Id = copy,
+                Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            };
         }
-        Raylib.BeginTextureMode(_target);
+        // The framebuffer it is drawn in: the same colour with a depth buffer, as raylib makes a render texture.
+        _drawing = Rlgl.LoadFramebuffer();
+        if (_drawing == 0) return false;
+        var depth = Rlgl.LoadTextureDepth(width, height, true);
+        Rlgl.FramebufferAttach(_drawing, _target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_drawing, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        if (depth == 0 || !Rlgl.FramebufferComplete(_drawing))
+        {
+            ReleaseDrawing();
+            return false;
+        }
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _drawing, Texture = _target.Texture });
         return true;
+    }
+
+    // Deletes the drawing framebuffer with its depth buffer; the colour stays with the picture.
+    private void ReleaseDrawing()
+    {
+        if (_drawing != 0) Rlgl.UnloadFramebuffer(_drawing);
+        _drawing = 0;
     }
 
     /// <summary>Drawing goes back to the screen; the picture now shows the first <paramref name="cameras"/> as written down this frame.</summary>
     public void EndCapture(int cameras)
     {
         Raylib.EndTextureMode();
+        ReleaseDrawing();
         PictureCameras = cameras;
     }
 
@@ -168,6 +207,7 @@ internal sealed unsafe class WorldPicture : IDisposable
 
     public void Dispose()
     {
+        ReleaseDrawing();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
         PictureCameras = 0;

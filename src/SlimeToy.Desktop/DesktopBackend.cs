@@ -28,6 +28,7 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
     private bool _disposed;
     private Engine.Scenes.Scene? _startedScene;
     private int _framesToTrim;
+    private readonly CompilerScratch _compilerScratch = new();
 
     public DesktopBackend(DesktopOptions? options = null) => _options = options ?? new DesktopOptions();
 
@@ -188,6 +189,7 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         Renderer.EndFrame();
         FrameCount++;
         TrimAfterSceneStart();
+        _compilerScratch.AfterFrame();
     }
 
     // Frames after a scene's start at which the C heap's free memory goes back to the system: by then the scene

@@ -130,6 +130,63 @@ public class MeshNormalsTests
 
         Assert.Equal(Bounds.FromMinMax(new Vector3(-3f, -7f, -5f), new Vector3(6f, 4f, 8f)), mesh.Bounds);
     }
+
+    /// <summary>
+    /// Signed zeros, infinities and coordinates that are not numbers, in the whole blocks and in the vertices after
+    /// them: the box is that of the plain one-vertex-at-a-time minimum and maximum, to the bit (any NaN for a NaN).
+    /// </summary>
+    [Theory]
+    [InlineData("signed zeros")]
+    [InlineData("infinities")]
+    [InlineData("not a number in a block")]
+    [InlineData("not a number after the blocks")]
+    public void The_box_of_odd_coordinates_is_that_of_the_plain_rules(string kind)
+    {
+        var vertices = new Vector3[27];
+        for (var i = 0; i < vertices.Length; i++) vertices[i] = new Vector3(0.5f, -0.25f, i % 2 == 0 ? 0f : -0f);
+        switch (kind)
+        {
+            case "signed zeros":
+                vertices[3].X = -0f;
+                vertices[11] = new Vector3(0f, 0f, -0f);
+                vertices[25].Y = -0f;
+                break;
+            case "infinities":
+                vertices[5].X = float.PositiveInfinity;
+                vertices[9].X = float.NegativeInfinity;
+                vertices[26].Z = float.NegativeInfinity;
+                break;
+            case "not a number in a block":
+                // Both signs of NaN, in blocks after the first, beside a smallest and a largest number.
+                vertices[13].Y = float.NaN;
+                vertices[14].Y = -3f;
+                vertices[18].X = -float.NaN;
+                vertices[19].X = 7f;
+                break;
+            default:
+                vertices[25].Z = float.NaN;
+                break;
+        }
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var expected = Bounds.FromMinMax(min, max);
+
+        var box = new Mesh { Vertices = vertices }.Bounds;
+
+        float[] Parts(Bounds b) => [b.Center.X, b.Center.Y, b.Center.Z, b.Size.X, b.Size.Y, b.Size.Z];
+        var want = Parts(expected);
+        var got = Parts(box);
+        for (var k = 0; k < want.Length; k++)
+        {
+            if (float.IsNaN(want[k])) Assert.True(float.IsNaN(got[k]), $"part {k} of {box} should not be a number");
+            else Assert.Equal(BitConverter.SingleToInt32Bits(want[k]), BitConverter.SingleToInt32Bits(got[k]));
+        }
+    }
 }
 
 /// <summary>A mesh that changes often works out again only the normals around what moved: they must be those of the whole mesh worked out afresh.</summary>

@@ -18,9 +18,9 @@ public sealed partial class Mesh
     private const int OPEN_RUNS = 4;
 
     // True while the normals and the face normals are those of the positions but around the blocks flagged in
-    // _movedBlocks, for the triangles of topology _basisTopology.
-    private bool _normalsFromBasis;
-    private int _basisTopology = -1;
+    // _movedBlocks, for the triangles of topology _flagsTopology.
+    private bool _normalsFollowFlags;
+    private int _flagsTopology = -1;
     private byte[] _movedBlocks = Array.Empty<byte>();
     private int[] _blockFaceRangeStart = Array.Empty<int>();
     private int[] _blockFaceRanges = Array.Empty<int>();
@@ -44,7 +44,7 @@ public sealed partial class Mesh
             {
                 _movedBlocks = new byte[blockCount];
                 // Whatever was flagged before was for another count of vertices.
-                _normalsFromBasis = false;
+                _normalsFollowFlags = false;
             }
             return _movedBlocks;
         }
@@ -57,7 +57,7 @@ public sealed partial class Mesh
     /// </summary>
     public void EndVertexEdit(bool onlyMovedBlocks)
     {
-        if (!onlyMovedBlocks) _normalsFromBasis = false;
+        if (!onlyMovedBlocks) _normalsFollowFlags = false;
         VertexVersion++;
         _boundsStale = true;
     }
@@ -72,7 +72,7 @@ public sealed partial class Mesh
         var count = _vertices.Length;
         if (!IsDynamic || count == 0) return false;
         var blockCount = (count + Vector3Lanes.WIDTH - 1) / Vector3Lanes.WIDTH;
-        var known = _normalsFromBasis && _basisTopology == TopologyVersion && _movedBlocks.Length == blockCount
+        var known = _normalsFollowFlags && _flagsTopology == TopologyVersion && _movedBlocks.Length == blockCount
             && _normals.Length == count && _faceNormals.Length == faceCount + 1;
         if (!known) return false;
         if (_resumBlocks.Length != blockCount) _resumBlocks = new byte[blockCount];

@@ -52,27 +52,51 @@ public sealed partial class Mesh
             return;
         }
         // Eight packed positions are three vectors whose lanes always hold the same components, so the
-        // smallest and largest of each lane are found a block at a time.
+        // smallest and largest of each lane are found a block at a time, on the floats' order keys: one
+        // instruction each way instead of the nine of a float minimum that orders -0 below +0 and keeps NaN.
+        // A NaN's key lies beyond an infinity's (on its sign's side), so it ends up the smallest or the largest,
+        // and the box's centre and size are NaN as the float minimum and maximum make them.
         ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertices));
-        var low0 = Vector256.LoadUnsafe(ref first);
-        var low1 = Vector256.LoadUnsafe(ref first, Vector3Lanes.WIDTH);
-        var low2 = Vector256.LoadUnsafe(ref first, 2 * Vector3Lanes.WIDTH);
+        var v0 = Vector256.LoadUnsafe(ref first);
+        var v1 = Vector256.LoadUnsafe(ref first, Vector3Lanes.WIDTH);
+        var v2 = Vector256.LoadUnsafe(ref first, 2 * Vector3Lanes.WIDTH);
+        var (low0, low1, low2) = (OrderKey(v0), OrderKey(v1), OrderKey(v2));
         var (high0, high1, high2) = (low0, low1, low2);
         for (var b = 1; b < blocks; b++)
         {
             var offset = (nuint)(b * 3 * Vector3Lanes.WIDTH);
-            var v0 = Vector256.LoadUnsafe(ref first, offset);
-            var v1 = Vector256.LoadUnsafe(ref first, offset + Vector3Lanes.WIDTH);
-            var v2 = Vector256.LoadUnsafe(ref first, offset + 2 * Vector3Lanes.WIDTH);
-            low0 = Vector256.Min(low0, v0);
-            low1 = Vector256.Min(low1, v1);
-            low2 = Vector256.Min(low2, v2);
-            high0 = Vector256.Max(high0, v0);
-            high1 = Vector256.Max(high1, v1);
-            high2 = Vector256.Max(high2, v2);
+            v0 = Vector256.LoadUnsafe(ref first, offset);
+            v1 = Vector256.LoadUnsafe(ref first, offset + Vector3Lanes.WIDTH);
+            v2 = Vector256.LoadUnsafe(ref first, offset + 2 * Vector3Lanes.WIDTH);
+            var k0 = OrderKey(v0);
+            var k1 = OrderKey(v1);
+            var k2 = OrderKey(v2);
+            low0 = Vector256.Min(low0, k0);
+            low1 = Vector256.Min(low1, k1);
+            low2 = Vector256.Min(low2, k2);
+            high0 = Vector256.Max(high0, k0);
+            high1 = Vector256.Max(high1, k1);
+            high2 = Vector256.Max(high2, k2);
         }
-        Bounds = FoldBounds(low0, low1, low2, high0, high1, high2, blocks * Vector3Lanes.WIDTH);
+        Bounds = FoldBounds(FromOrderKey(low0), FromOrderKey(low1), FromOrderKey(low2),
+            FromOrderKey(high0), FromOrderKey(high1), FromOrderKey(high2), blocks * Vector3Lanes.WIDTH);
     }
+
+    /// <summary>
+    /// The bits of a float with all but the sign flipped when it is negative: as signed integers these are in the
+    /// order of the floats, -0 just below +0 (the order of <see cref="Vector3.Min"/> and <see cref="Vector3.Max"/>).
+    /// The same step turns a key back into its float.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> OrderKey(Vector256<float> value)
+    {
+        var bits = value.AsInt32();
+        return bits ^ Vector256.ShiftRightLogical(Vector256.ShiftRightArithmetic(bits, 31), 1);
+    }
+
+    /// <summary>The float of each key.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> FromOrderKey(Vector256<int> key) => OrderKey(key.AsSingle()).AsSingle();
 
     /// <summary>
     /// The box from the lane minima and maxima of the whole blocks (three vectors each, which are again eight
@@ -124,8 +148,8 @@ public sealed partial class Mesh
         // A mesh that changes often works out only what moved; any other, or a first time, works out everything.
         if (vertices.Length > 0 && !TryRecalculateMovedNormals(faceCount)) AllNormals(faceCount);
         // From now on the normals follow the positions but around what is flagged as moved after this.
-        _normalsFromBasis = IsDynamic && vertices.Length > 0;
-        _basisTopology = TopologyVersion;
+        _normalsFollowFlags = IsDynamic && vertices.Length > 0;
+        _flagsTopology = TopologyVersion;
         Array.Clear(_movedBlocks);
         NormalVersion++;
     }

@@ -180,7 +180,7 @@ public sealed partial class Mesh
         vertices.CopyTo(_vertices);
         VertexVersion++;
         // Any vertex may have moved: the next normals are worked out afresh.
-        _normalsFromBasis = false;
+        _normalsFollowFlags = false;
         RecalculateBounds();
     }
 
@@ -218,7 +218,7 @@ public sealed partial class Mesh
         normals.CopyTo(_normals);
         _normalsStale = false;
         // Normals given from outside are not the sums of the faces: the next working out starts afresh.
-        _normalsFromBasis = false;
+        _normalsFollowFlags = false;
         NormalVersion++;
     }
 
@@ -284,7 +284,7 @@ public sealed partial class Mesh
         _triangles = Array.Empty<int>();
         Bounds = default;
         _normalsStale = false;
-        _normalsFromBasis = false;
+        _normalsFollowFlags = false;
         VertexVersion++;
         NormalVersion++;
         ColorVersion++;

@@ -131,6 +131,7 @@ public sealed class DesktopBackend : IBackend, IRenderTextureReader
         // A multisampled window (a graphics card) keeps drawing the world: the kept picture has no samples of its own,
         // so its edges would lose their smoothing, and a blit cannot write into a multisampled screen.
         Renderer.Scene.KeepWorldPicture = _options.KeepWorldPicture && !_window.Antialiased;
+        if (_options.DrawInParts is { } parts) Renderer.Scene.TrianglesPerPart = parts ? SceneRenderer.SOFTWARE_TRIANGLES_PER_PART : 0;
     }
 
     public float BeginFrame()

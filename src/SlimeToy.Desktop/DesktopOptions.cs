@@ -32,6 +32,13 @@ public sealed class DesktopOptions
     /// </summary>
     public bool KeepWorldPicture { get; init; } = true;
 
+    /// <summary>
+    /// Draw meshes of many triangles in parts, each handed to the driver as soon as it is drawn: true or false, or null to
+    /// decide by the driver (in parts under a software rasteriser, see <see cref="Rendering.SoftwareDriver"/>, whole on a
+    /// graphics card). The picture is the same either way.
+    /// </summary>
+    public bool? DrawInParts { get; init; }
+
     /// <summary>Save the frame numbered <see cref="ScreenshotFrame"/> (1 for the first) as a PNG file here.</summary>
     public string? ScreenshotPath { get; init; }
 

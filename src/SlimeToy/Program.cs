@@ -46,6 +46,7 @@ var backend = new DesktopBackend(new DesktopOptions
     TargetFps = options.FrameStats ? 0 : 60,
     Antialiasing = options.Antialias,
     KeepWorldPicture = options.WorldPicture,
+    DrawInParts = options.DrawInParts,
     // The fonts hold the player's language (and English, which stands in for a missing text); the language menu
     // names every language in its own script.
     FontLanguages = static preferences => new HashSet<string> { SlimeToy.UI.LanguageChoice.OfPlayer(preferences), LexTools.LexTextSource.DEFAULT_LANGUAGE_CODE },

@@ -23,6 +23,8 @@ public sealed class ProgramOptions
           --antialias on|off   4x multisampling of the window (default: on, off where it draws in software)
           --world-picture on|off  copy the part of the world that held still from a kept picture (default: on;
                                off draws every camera every frame, to measure the drawing itself)
+          --draw-in-parts on|off  draw big meshes (the slime) in parts handed to the driver one by one (default:
+                               on where the window draws in software, off on a graphics card)
           --stroke FINGERS     1 to 5 fingers press the middle of the window and circle there for the whole run
                                (with --frame-stats: what a frame costs while the slime is played with)
           --help               show this text
@@ -50,6 +52,9 @@ public sealed class ProgramOptions
 
     /// <summary>False when the world must be drawn afresh every frame instead of copied while it holds still.</summary>
     public bool WorldPicture { get; private set; } = true;
+
+    /// <summary>Big meshes drawn in parts asked for on the command line, or null to let the machine decide.</summary>
+    public bool? DrawInParts { get; private set; }
 
     /// <summary>The scene to open, as named on the command line.</summary>
     public string Scene { get; private set; } = DEFAULT_SCENE;
@@ -101,6 +106,13 @@ public sealed class ProgramOptions
                     {
                         if (value is "on" or "off") options.WorldPicture = value == "on";
                         else options.Error = $"--world-picture expects on or off, not '{value}'.";
+                    }
+                    break;
+                case "--draw-in-parts":
+                    if (options.TakeValue(args, ref i, ref value, arg))
+                    {
+                        if (value is "on" or "off") options.DrawInParts = value == "on";
+                        else options.Error = $"--draw-in-parts expects on or off, not '{value}'.";
                     }
                     break;
                 case "--data-dir":

@@ -43,8 +43,17 @@ public class ProgramOptionsTests
         Assert.True(ProgramOptions.Parse(["--world-picture=on"]).WorldPicture);
     }
 
+    [Fact]
+    public void Drawing_in_parts_is_left_to_the_machine_unless_asked()
+    {
+        Assert.Null(ProgramOptions.Parse([]).DrawInParts);
+        Assert.False(ProgramOptions.Parse(["--draw-in-parts", "off"]).DrawInParts);
+        Assert.True(ProgramOptions.Parse(["--draw-in-parts=on"]).DrawInParts);
+    }
+
     [Theory]
     [InlineData("--world-picture", "maybe")]
+    [InlineData("--draw-in-parts", "yes")]
     [InlineData("--size", "540")]
     [InlineData("--size", "0x960")]
     [InlineData("--size", "99999x960")]

@@ -272,7 +272,7 @@ internal static class SoftBodyLanes
         DeformTrail(ref first, tiles, tiles.NearAny(passes), blocks, passes, ref MemoryMarshal.GetReference(movedBlocks));
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void DeformTrail(ref float first, Tiles tiles, ReadOnlySpan<int> visit, int blocks, ReadOnlySpan<Pass> passes, ref byte moved)
     {
         foreach (var tile in visit)

@@ -134,6 +134,12 @@ internal sealed unsafe class GpuMesh : IDisposable
             return;
         }
         if (_partArrays.Length != parts) MakeParts(parts, triangles);
+        if (_partArrays.Length != parts)
+        {
+            // The triangle list given does not cover this mesh: it is drawn whole.
+            Raylib.DrawMesh(_mesh, material, transform);
+            return;
+        }
         var part = _mesh;
         for (var i = 0; i < parts; i++)
         {

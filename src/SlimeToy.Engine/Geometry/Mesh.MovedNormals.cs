@@ -14,9 +14,6 @@ public sealed partial class Mesh
     /// <summary>Past this share of blocks moved, working out every face is cheaper than finding those around them.</summary>
     private const int MOVED_SHARE_FOR_ALL_PERCENT = 75;
 
-    /// <summary>Runs of faces to work out kept open at once while the moved blocks are gone through.</summary>
-    private const int OPEN_RUNS = 4;
-
     // True while the normals and the face normals are those of the positions but around the blocks flagged in
     // _movedBlocks, for the triangles of topology _flagsTopology.
     private bool _normalsFollowFlags;
@@ -28,6 +25,7 @@ public sealed partial class Mesh
     private int[] _blockNeighbours = Array.Empty<int>();
     private int _neighbourhoodTopology = -1;
     private byte[] _resumBlocks = Array.Empty<byte>();
+    private byte[] _dirtyFaces = Array.Empty<byte>();
 
     /// <summary>
     /// One flag per block of eight vertices (block b holds vertices 8b to 8b + 7, the last block those left),
@@ -80,8 +78,8 @@ public sealed partial class Mesh
         if (moved == 0) return true;
         if (moved * 100L > blockCount * (long)MOVED_SHARE_FOR_ALL_PERCENT) return false;
 
-        // The faces around every moved block worked out again (a face shared by two moved blocks twice, to the
-        // same result), and every block with a corner of them flagged to be summed again.
+        // The faces around every moved block worked out again (a face shared by several moved blocks once), and
+        // every block with a corner of them flagged to be summed again.
         EnsureBlockNeighbourhoods();
         var resum = _resumBlocks;
         Array.Clear(resum);
@@ -90,46 +88,19 @@ public sealed partial class Mesh
         var ranges = _blockFaceRanges;
         var neighbourStart = _blockNeighbourStart;
         var neighbours = _blockNeighbours;
-        // Runs of faces of blocks one after the other mostly join up (the faces of a row of vertices lie side by
-        // side): a few runs are kept open and grown, and worked out when they can grow no more.
-        Span<int> open = stackalloc int[2 * OPEN_RUNS];
-        var opened = 0;
+        // The faces to work out again are flagged one by one (a face of several moved blocks once), then worked out
+        // in runs.
+        if (_dirtyFaces.Length != faceCount) _dirtyFaces = new byte[faceCount];
+        var dirty = _dirtyFaces;
         for (var b = 0; b < blockCount; b++)
         {
             if (movedBlocks[b] == 0) continue;
-            for (var r = rangeStart[b]; r < rangeStart[b + 1]; r += 2)
-            {
-                int from = ranges[r], to = ranges[r + 1];
-                var joined = false;
-                for (var k = 0; k < opened; k += 2)
-                {
-                    if (from > open[k + 1] || to < open[k]) continue;
-                    open[k] = Math.Min(open[k], from);
-                    open[k + 1] = Math.Max(open[k + 1], to);
-                    joined = true;
-                    break;
-                }
-                if (joined) continue;
-                if (opened == open.Length)
-                {
-                    // The run that ends first is the least likely to grow again.
-                    var first = 0;
-                    for (var k = 2; k < opened; k += 2)
-                        if (open[k + 1] < open[first + 1]) first = k;
-                    FaceNormals(open[first], open[first + 1]);
-                    open[first] = from;
-                    open[first + 1] = to;
-                }
-                else
-                {
-                    open[opened] = from;
-                    open[opened + 1] = to;
-                    opened += 2;
-                }
-            }
+            for (var r = rangeStart[b]; r < rangeStart[b + 1]; r += 2) dirty.AsSpan(ranges[r], ranges[r + 1] - ranges[r]).Fill(1);
             for (var k = neighbourStart[b]; k < neighbourStart[b + 1]; k++) resum[neighbours[k]] = 1;
         }
-        for (var k = 0; k < opened; k += 2) FaceNormals(open[k], open[k + 1]);
+        var faceAt = 0;
+        while (NextRun(dirty, ref faceAt, out var faceFrom, out var faceTo)) FaceNormals(faceFrom, faceTo);
+        Array.Clear(dirty);
         var at = 0;
         while (NextRun(resum, ref at, out var from, out var to))
             SumAndNormalize(from * Vector3Lanes.WIDTH, Math.Min(count, to * Vector3Lanes.WIDTH));

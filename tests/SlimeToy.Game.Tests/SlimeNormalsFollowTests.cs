@@ -33,22 +33,17 @@ public class SlimeNormalsFollowTests
         // 40 rings: 4,921 vertices, one left over after the blocks of eight. Shuffled, every tile of the sheet
         // holds vertices from all over it, and the blocks a press moves lie everywhere in the mesh.
         var disc = CircleMeshGenerator.GenerateCircle(40);
-        if (order == "shuffled") disc = Shuffled(disc, 18);
-        using var test = new TestHost(DT);
-        var slimeObject = new SceneObject(test.Host, "Slime");
-        slimeObject.AddComponent<MeshFilter>().SharedMesh = disc;
-        var slime = new SceneObject(test.Host, "Controller").AddComponent<GameSlime>();
-        slime.Enabled = false;
+        if (order == "shuffled") disc = SolverRig.Shuffled(disc, SolverRig.ShuffledOrder(disc.VertexCount, 18));
         // Small presses, so most frames move only a part of the slime.
-        slime.DeformationSettings = new DeformationSettings
+        var settings = new DeformationSettings
         {
             deformForce = 20f, radiusDeformate = 0.2f, powDeformate = 2f, radiusSmear = 0.3f, multiplay = 0.02f,
             backValue = 0.6f, maxOutZ = 0.25f, smearK = 20f, smearOutK = 0.5f, powSmear = 2f, powOutSmear = 2.4f,
             springForce = 60f, damping = 3f, maxMagnitude = 0.9f,
         };
-        slime.AttachMesh(slimeObject);
-        test.Step();
-        var mesh = slime.LiveMesh!;
+        using var rig = new SolverRig(disc, settings);
+        var slime = rig.Slime;
+        var mesh = rig.Mesh;
         var trail = new RayPoint();
 
         for (var frame = 0; frame < 60; frame++)
@@ -78,22 +73,9 @@ public class SlimeNormalsFollowTests
             Assert.Equal(Afresh(mesh), mesh.Normals);
         }
 
-        var rest = order == "shuffled" ? Shuffled(CircleMeshGenerator.GenerateCircle(40), 18).Vertices : CircleMeshGenerator.GenerateCircle(40).Vertices;
+        var rest = order == "shuffled" ? SolverRig.Shuffled(CircleMeshGenerator.GenerateCircle(40), SolverRig.ShuffledOrder(disc.VertexCount, 18)).Vertices : CircleMeshGenerator.GenerateCircle(40).Vertices;
         var deepest = mesh.Vertices.Select((v, i) => MathF.Abs(v.Z - rest[i].Z)).Max();
         Assert.True(deepest > 0.001f, $"the slime was dented at most {deepest}: the check proves little");
     }
 
-    /// <summary>The same sheet with its vertices numbered in a random order of the given seed.</summary>
-    private static Mesh Shuffled(Mesh mesh, int seed)
-    {
-        var order = Enumerable.Range(0, mesh.VertexCount).ToArray();
-        new Random(seed).Shuffle(order);
-        var vertices = mesh.Vertices;
-        var renumber = new int[order.Length];
-        for (var k = 0; k < order.Length; k++) renumber[order[k]] = k;
-        var shuffled = new Mesh("shuffled disc");
-        shuffled.SetVertices(order.Select(i => vertices[i]).ToArray());
-        shuffled.SetTriangles(mesh.Triangles.Select(i => renumber[i]).ToArray());
-        return shuffled;
-    }
 }

@@ -18,33 +18,6 @@ public class SolverLaneTests
 
     private static readonly Vector3[] FINGERS = { new(0.2f, -0.1f, 0f), new(-0.5f, 0.3f, 0f), new(0.05f, 0.62f, 0f) };
 
-    private sealed class Rig : IDisposable
-    {
-        public Rig(DeformationSettings settings, float scale = 1f)
-        {
-            Test = new TestHost(DT);
-            SlimeObject = new SceneObject(Test.Host, "Slime");
-            SlimeObject.Transform.LocalScale = new Vector3(scale);
-            // 20 rings: 1,261 vertices, so the last five are left over after the blocks of eight.
-            SlimeObject.AddComponent<MeshFilter>().SharedMesh = CircleMeshGenerator.GenerateCircle(20);
-            Slime = new SceneObject(Test.Host, "Controller").AddComponent<GameSlime>();
-            Slime.Enabled = false;
-            Slime.DeformationSettings = settings;
-            Slime.AttachMesh(SlimeObject);
-            Test.Step();
-        }
-
-        public TestHost Test { get; }
-
-        public SceneObject SlimeObject { get; }
-
-        public GameSlime Slime { get; }
-
-        public Mesh Mesh => Slime.LiveMesh!;
-
-        public void Dispose() => Test.Dispose();
-    }
-
     public static TheoryData<string, float> Feels() => new()
     {
         { "square falloffs", 1f },
@@ -67,7 +40,8 @@ public class SolverLaneTests
             settings.powDeformate = 3.5f;
             settings.powOutSmear = 2.4f;
         }
-        using var rig = new Rig(settings, scale);
+        // 20 rings: 1,261 vertices, so the last five are left over after the blocks of eight.
+        using var rig = new SolverRig(CircleMeshGenerator.GenerateCircle(20), settings, scale);
         var rest = rig.Mesh.Vertices;
         var x = (Vector3[])rest.Clone();
         var u = new Vector3[x.Length];
@@ -111,7 +85,7 @@ public class SolverLaneTests
             deformForce = 20f, radiusDeformate = 0.45f, radiusSmear = 0.6f, multiplay = 0.02f, backValue = 0.6f,
             maxOutZ = 0.25f, smearK = 2.5f, smearOutK = 0.5f, springForce = 60f, damping = 3f, maxMagnitude = 0.9f,
         };
-        using var rig = new Rig(settings);
+        using var rig = new SolverRig(CircleMeshGenerator.GenerateCircle(20), settings);
         var rest = rig.Mesh.Vertices;
         rig.Slime.Deform(Vector3.Zero, new Vector3(1f, 0f, 0f), 1f);
         rig.Slime.Enabled = true;

@@ -18,29 +18,6 @@ public class SolverReachTests
 {
     private const float DT = 1f / 60f;
 
-    private sealed class Rig : IDisposable
-    {
-        public Rig(Mesh mesh, DeformationSettings settings)
-        {
-            Test = new TestHost(DT);
-            var slimeObject = new SceneObject(Test.Host, "Slime");
-            slimeObject.AddComponent<MeshFilter>().SharedMesh = mesh;
-            Slime = new SceneObject(Test.Host, "Controller").AddComponent<GameSlime>();
-            Slime.Enabled = false;
-            Slime.DeformationSettings = settings;
-            Slime.AttachMesh(slimeObject);
-            Test.Step();
-        }
-
-        public TestHost Test { get; }
-
-        public GameSlime Slime { get; }
-
-        public Mesh Mesh => Slime.LiveMesh!;
-
-        public void Dispose() => Test.Dispose();
-    }
-
     public static TheoryData<string, float> Feels() => new()
     {
         // Square falloffs work out the same in blocks of eight and one vertex at a time, to the bit.
@@ -66,10 +43,9 @@ public class SolverReachTests
         }
         // 40 rings: 4,921 vertices, one left over after the blocks of eight.
         var ordered = CircleMeshGenerator.GenerateCircle(40);
-        var order = Enumerable.Range(0, ordered.VertexCount).ToArray();
-        new Random(18).Shuffle(order);
-        using var inOrder = new Rig(ordered, settings);
-        using var shuffled = new Rig(Shuffled(ordered, order), settings);
+        var order = SolverRig.ShuffledOrder(ordered.VertexCount, 18);
+        using var inOrder = new SolverRig(ordered, settings);
+        using var shuffled = new SolverRig(SolverRig.Shuffled(ordered, order), settings);
         var rigs = new[] { inOrder, shuffled };
         var trails = new[] { new[] { new RayPoint(), new RayPoint() }, new[] { new RayPoint(), new RayPoint() } };
 
@@ -129,7 +105,7 @@ public class SolverReachTests
             deformForce = 20f, radiusDeformate = 0.2f, radiusSmear = 0.3f, multiplay = 0.02f, backValue = 0.6f,
             maxOutZ = 0.25f, smearK = 2.5f, smearOutK = 0.5f, springForce = 60f, damping = 3f, maxMagnitude = 0.9f,
         };
-        using var rig = new Rig(CircleMeshGenerator.GenerateCircle(30), settings);
+        using var rig = new SolverRig(CircleMeshGenerator.GenerateCircle(30), settings);
         var first = rig.Mesh;
         // A second sheet with as many vertices, lying where the first had none.
         var other = CircleMeshGenerator.GenerateCircle(30);
@@ -151,15 +127,4 @@ public class SolverReachTests
         Assert.True(second.Vertices.Max(v => v.Z) > 0.001f, "the press under the finger dents the new sheet");
     }
 
-    /// <summary>The same sheet with vertex <c>order[k]</c> of <paramref name="mesh"/> as its vertex k.</summary>
-    private static Mesh Shuffled(Mesh mesh, int[] order)
-    {
-        var vertices = mesh.Vertices;
-        var renumber = new int[order.Length];
-        for (var k = 0; k < order.Length; k++) renumber[order[k]] = k;
-        var shuffled = new Mesh("shuffled disc");
-        shuffled.SetVertices(order.Select(i => vertices[i]).ToArray());
-        shuffled.SetTriangles(mesh.Triangles.Select(i => renumber[i]).ToArray());
-        return shuffled;
-    }
 }

@@ -18,29 +18,6 @@ public class TrailSweepTests
 {
     private const float DT = 1f / 60f;
 
-    private sealed class Rig : IDisposable
-    {
-        public Rig(DeformationSettings settings, bool oneSweep)
-        {
-            Test = new TestHost(DT);
-            var slimeObject = new SceneObject(Test.Host, "Slime");
-            // 40 rings: 4,921 vertices, one left over after the blocks of eight.
-            slimeObject.AddComponent<MeshFilter>().SharedMesh = CircleMeshGenerator.GenerateCircle(40);
-            Slime = new SceneObject(Test.Host, "Controller").AddComponent<GameSlime>();
-            Slime.Enabled = false;
-            Slime.DeformationSettings = settings;
-            Slime.AttachMesh(slimeObject);
-            Slime.layTrailsInOneSweep = oneSweep;
-            Test.Step();
-        }
-
-        public TestHost Test { get; }
-
-        public GameSlime Slime { get; }
-
-        public void Dispose() => Test.Dispose();
-    }
-
     public static TheoryData<string, float, float, float> Feels() => new()
     {
         // name, press radius, smear radius, ring's power
@@ -61,8 +38,10 @@ public class TrailSweepTests
             backValue = 0.6f, maxOutZ = 0.25f, smearK = 40f, smearOutK = 0.8f, powSmear = 2f, powOutSmear = ringPower,
             springForce = 60f, damping = 3f, maxMagnitude = 0.9f,
         };
-        using var swept = new Rig(settings, oneSweep: true);
-        using var oneByOne = new Rig(settings, oneSweep: false);
+        // 40 rings: 4,921 vertices, one left over after the blocks of eight.
+        using var swept = new SolverRig(CircleMeshGenerator.GenerateCircle(40), settings);
+        using var oneByOne = new SolverRig(CircleMeshGenerator.GenerateCircle(40), settings);
+        oneByOne.Slime.layTrailsInOneSweep = false;
         var rigs = new[] { swept, oneByOne };
         var fingers = new[] { new RayPoint[3], new RayPoint[3] };
         foreach (var set in fingers)

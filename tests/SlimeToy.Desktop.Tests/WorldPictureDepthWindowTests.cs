@@ -3,6 +3,7 @@ using SlimeToy.Engine.Geometry;
 using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Rendering;
 using SlimeToy.Engine.Scenes;
+using static SlimeToy.Desktop.Tests.WindowPixels;
 
 namespace SlimeToy.Desktop.Tests;
 
@@ -64,21 +65,6 @@ public sealed class WorldPictureDepthWindowTests : IDisposable
         renderer.SharedMaterial = new Material("Unlit") { Color = color };
         renderer.sortingOrder = sortingOrder;
         return renderer;
-    }
-
-    /// <summary>The pixel at window coordinates (y down) of the frame just drawn.</summary>
-    private static Color Pixel(DesktopBackend backend, (int X, int Y) at)
-    {
-        var shot = backend.CaptureScreen();
-        return shot.GetPixel(at.X, shot.Height - 1 - at.Y);
-    }
-
-    private static bool Near(Color a, Color b) =>
-        MathF.Abs(a.R - b.R) < 0.04f && MathF.Abs(a.G - b.G) < 0.04f && MathF.Abs(a.B - b.B) < 0.04f;
-
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++) host.Step();
     }
 
     public void Dispose()

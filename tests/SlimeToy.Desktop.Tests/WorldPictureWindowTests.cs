@@ -3,6 +3,7 @@ using SlimeToy.Engine.Geometry;
 using SlimeToy.Engine.Hosting;
 using SlimeToy.Engine.Rendering;
 using SlimeToy.Engine.Scenes;
+using static SlimeToy.Desktop.Tests.WindowPixels;
 
 namespace SlimeToy.Desktop.Tests;
 
@@ -199,21 +200,6 @@ public sealed class WorldPictureWindowTests : IDisposable
     {
         change();
         return (probe, expected);
-    }
-
-    /// <summary>The pixel at window coordinates (y down) of the frame just drawn.</summary>
-    private static Color Pixel(DesktopBackend backend, (int X, int Y) at)
-    {
-        var shot = backend.CaptureScreen();
-        return shot.GetPixel(at.X, shot.Height - 1 - at.Y);
-    }
-
-    private static bool Near(Color a, Color b) =>
-        MathF.Abs(a.R - b.R) < 0.04f && MathF.Abs(a.G - b.G) < 0.04f && MathF.Abs(a.B - b.B) < 0.04f;
-
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++) host.Step();
     }
 
     public void Dispose()

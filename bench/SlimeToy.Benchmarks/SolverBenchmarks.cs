@@ -103,14 +103,17 @@ public class SolverBenchmarks
 
     /// <summary>
     /// What the slime costs in one frame under a whole hand: five fingers pressing and dragging, each its own
-    /// pass, then the relaxation, then the normals and bounds the drawing reads.
+    /// pass, gathered and laid together as the game's frame lays its fingers' passes, then the relaxation, then the
+    /// normals and bounds the drawing reads.
     /// </summary>
     [Benchmark]
     public Vector3 FiveFingerFrame()
     {
         _phase += 0.1f;
         var drag = new Vector3(MathF.Cos(_phase), MathF.Sin(_phase), 0f);
+        _slime.GatherPasses();
         foreach (var finger in FINGERS) _slime.Deform(finger + drag * 0.01f, drag, 1f);
+        _slime.LayPasses();
         _slime.Relax();
         return _mesh.NormalData[0] + _mesh.Bounds.Max;
     }
@@ -136,7 +139,9 @@ public class SolverBenchmarks
     {
         _phase += 0.1f;
         var drag = new Vector3(MathF.Cos(_phase), MathF.Sin(_phase), 0f);
+        _slime.GatherPasses();
         _slime.Deform(_touch + drag * 0.01f, drag, 1f);
+        _slime.LayPasses();
         _slime.Relax();
         return _mesh.NormalData[0] + _mesh.Bounds.Max;
     }
@@ -152,12 +157,14 @@ public class SolverBenchmarks
         _flickTime += 1f / 60f;
         _direction = -_direction;
         var drag = new Vector3(_direction, 0.2f, 0f);
+        _slime.GatherPasses();
         for (var i = 0; i < _flicks.Length; i++)
         {
             var ray = _flicks[i];
             ray.rayPoint = FLICKS[i] + new Vector3(_direction > 0f ? FLICK_LENGTH : 0f, 0f, 0f);
             _slime.DeformAlongTrail(ray, drag, 1f, _flickTime);
         }
+        _slime.LayPasses();
         _slime.Relax();
         return _mesh.NormalData[0] + _mesh.Bounds.Max;
     }

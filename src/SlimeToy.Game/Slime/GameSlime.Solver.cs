@@ -71,10 +71,15 @@ public partial class GameSlime
     private int _restVersion;
     // The boxes around the drawn positions, tile by tile, so a finger's pass visits only what it can reach.
     private readonly SoftBodyLanes.Tiles _tiles = new();
-    /// <summary>False to lay a trail's passes one by one (to hold the sweep against them).</summary>
+    /// <summary>False to lay every pass one by one as it is made, nothing gathered (to hold the sweeps against that).</summary>
     internal bool layTrailsInOneSweep = true;
-    // The passes of one finger's trail in a frame, made before any is laid.
-    private readonly SoftBodyLanes.Pass[] _trailPasses = new SoftBodyLanes.Pass[MAX_TRAIL_STEPS];
+    // The passes made and not laid yet, in the order they were made: while a frame gathers its fingers' passes
+    // (GatherPasses), they are all kept here and laid together at its end.
+    private SoftBodyLanes.Pass[] _keptPasses = new SoftBodyLanes.Pass[5 * MAX_TRAIL_STEPS];
+    private int _keptCount;
+    private bool _gathering;
+    // The passes of one sweep, those of the kept ones sure to press.
+    private readonly SoftBodyLanes.Pass[] _sweepPasses = new SoftBodyLanes.Pass[SoftBodyLanes.MOST_PASSES_A_SWEEP];
 
     /// <summary>Raised once per finger and frame while that finger drags across the slime.</summary>
     public event Action? OnDrag;
@@ -114,6 +119,8 @@ public partial class GameSlime
         var filter = meshObj.GetComponent<MeshFilter>()
             ?? throw new InvalidOperationException($"'{meshObj.Name}' has no MeshFilter, so there is no slime mesh to deform");
         var mesh = filter.Mesh ?? throw new InvalidOperationException($"'{meshObj.Name}' has an empty MeshFilter");
+        // Passes made for the slime attached so far are laid on it.
+        LayKeptPasses();
         _meshObj = meshObj;
         _mesh = mesh;
         var count = mesh.VertexCount;
@@ -155,7 +162,13 @@ public partial class GameSlime
         FollowHandWithSound();
     }
 
-    /// <summary>One deformation pass per held finger whose ray hits the slime, in slot order.</summary>
+    /// <summary>
+    /// One deformation pass per held finger whose ray hits the slime (several along the way for a quick one), in slot
+    /// order. Everything a finger's pass needs from outside the mesh (its ray, its trail, the jiggle of a lifted
+    /// finger, the drag event, the finger's speed) happens finger by finger as it comes; the passes themselves are
+    /// gathered and laid together at the end (<see cref="GatherPasses"/>), each vertex exactly where they would leave it
+    /// one by one.
+    /// </summary>
     internal void DeformUnderFingers()
     {
         var drager = multiDrager;
@@ -163,6 +176,19 @@ public partial class GameSlime
         var slots = drager.touchSets;
         var count = Math.Min(drager.countTouchUse, slots.Count);
         while (_rayPoints.Count < count) _rayPoints.Add(new RayPoint());
+        GatherPasses();
+        try
+        {
+            PlanFingers(slots, count);
+        }
+        finally
+        {
+            LayPasses();
+        }
+    }
+
+    private void PlanFingers(List<TouchSet> slots, int count)
+    {
         for (var i = 0; i < count; i++)
         {
             var slot = slots[i];
@@ -243,7 +269,6 @@ public partial class GameSlime
             var from = ray.trailPoint;
             var share = SmearDrag(drag) / steps;
             var dt = Time.DeltaTime;
-            var passes = _trailPasses.AsSpan(0, steps);
             var live = _mesh != null && _meshObj != null;
             for (var k = 1; k <= steps; k++)
             {
@@ -255,9 +280,13 @@ public partial class GameSlime
                 // The finger passed the earlier steps earlier in the frame: each is limited to what a vertex pinned
                 // there when it passed would keep by now (see LimitKept), so the trail behind is as old as it is.
                 var sweep = Sweep(ray, at, radius);
-                if (live) MakePass(at, share, then / steps, sweep, LimitKept((1f - along) * dt), went / steps, out passes[k - 1]);
+                if (live)
+                {
+                    MakePass(at, share, then / steps, sweep, LimitKept((1f - along) * dt), went / steps, out var pass);
+                    KeepPass(pass);
+                }
             }
-            if (live) PressTrail(passes);
+            if (!_gathering) LayKeptPasses();
         }
         // The stretch behind the finger draws in after it.
         var fade = MathF.Exp(-Time.DeltaTime / SWEEP_FADE_SECONDS);
@@ -374,7 +403,39 @@ public partial class GameSlime
     {
         if (_mesh == null || _meshObj == null) return;
         MakePass(p, dragP, kForce, sweep, limitKept, went, out var pass);
-        Press(pass);
+        KeepPass(pass);
+        if (!_gathering) LayKeptPasses();
+    }
+
+    /// <summary>
+    /// From now on every pass made (<see cref="Deform(Vector3, Vector3, float)"/>, <see cref="DeformAlongTrail"/>) is kept,
+    /// in order, and laid only by <see cref="LayPasses"/>: a frame's fingers gather their passes and lay them together.
+    /// Anything else that reads or writes the positions meanwhile (the jiggle of a lifted finger, an edit from outside,
+    /// the relaxation, another mesh) has the passes kept so far laid first, so it sees them as before.
+    /// </summary>
+    internal void GatherPasses() => _gathering = layTrailsInOneSweep;
+
+    /// <summary>Lays every pass kept since <see cref="GatherPasses"/>, in order, and passes are laid as they come again.</summary>
+    internal void LayPasses()
+    {
+        _gathering = false;
+        LayKeptPasses();
+    }
+
+    private void KeepPass(in SoftBodyLanes.Pass pass)
+    {
+        // Grows (once) only for more fingers with whole trails than a hand has.
+        if (_keptCount == _keptPasses.Length) Array.Resize(ref _keptPasses, _keptPasses.Length * 2);
+        _keptPasses[_keptCount++] = pass;
+    }
+
+    private void LayKeptPasses()
+    {
+        if (_keptCount == 0) return;
+        var count = _keptCount;
+        _keptCount = 0;
+        if (_mesh == null || _meshObj == null) return;
+        PressPasses(_keptPasses.AsSpan(0, count));
     }
 
     /// <summary>The settings of a pass (see <see cref="Deform(Vector3, Vector3, float, Vector2, float, float)"/>) in the live mesh's local space.</summary>
@@ -447,7 +508,7 @@ public partial class GameSlime
         var blocks = SoftBodyLanes.IsSupported ? vertices.Length / SoftBodyLanes.WIDTH : 0;
         // Every block the pass writes is flagged, for the normals to follow.
         var moved = mesh.MovedBlocks;
-        SoftBodyLanes.Deform(vertices, tiles, blocks, pass, moved);
+        SoftBodyLanes.Deform(vertices, tiles, blocks, new ReadOnlySpan<SoftBodyLanes.Pass>(in pass), moved);
         for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
         {
             if (tiles.SkipsTileAt(i, pass.point, pass.reachSquared, writes: true))
@@ -465,44 +526,47 @@ public partial class GameSlime
     }
 
     /// <summary>
-    /// The passes of one finger's trail, in order. On the vector path the leading passes that are sure to reach an
-    /// inner vertex (<see cref="SoftBodyLanes.PassesSureToPress"/>) are laid in one sweep over the blocks, each block
-    /// taking them one after the other: every vertex ends exactly as the passes one by one would leave it, since no
-    /// vertex's pass reads any other vertex, and what each pass decides for the whole mesh (whether it presses at all)
-    /// is settled before. The rest go one by one.
+    /// Passes one after the other, in order: the fingers' passes of a frame, finger by finger, each finger's trail
+    /// step by step. On the vector path they are laid in sweeps over the blocks, each block taking a sweep's passes one
+    /// after the other: every vertex ends exactly as the passes one by one would leave it, since no vertex's pass reads
+    /// any other vertex, and what each pass decides for the whole mesh (whether it presses at all) is settled before:
+    /// the first pass of a sweep by the mesh itself, the ones after it by <see cref="SoftBodyLanes.PlanSweep"/>. A pass
+    /// that cannot be settled starts the next sweep.
     /// </summary>
-    private void PressTrail(ReadOnlySpan<SoftBodyLanes.Pass> passes)
+    private void PressPasses(ReadOnlySpan<SoftBodyLanes.Pass> passes)
     {
-        var done = 0;
-        if (layTrailsInOneSweep && SoftBodyLanes.IsSupported && passes.Length > 1)
+        if (!layTrailsInOneSweep || !SoftBodyLanes.IsSupported)
         {
-            var mesh = _mesh!;
-            var vertices = mesh.BeginVertexEdit();
-            var tiles = _tiles;
-            if (!tiles.HoldFor(vertices.Length, mesh.VertexVersion)) tiles.Rebuild(vertices, mesh.VertexVersion);
-            var blocks = vertices.Length / SoftBodyLanes.WIDTH;
-            done = ReachesInnerZone(vertices, tiles, passes[0].point, passes[0].radiusInner)
-                ? SoftBodyLanes.PassesSureToPress(vertices, tiles, blocks, passes)
-                : 0;
-            if (done > 1)
-            {
-                var sure = passes[..done];
-                var moved = mesh.MovedBlocks;
-                SoftBodyLanes.DeformTrail(vertices, tiles, blocks, sure, moved);
-                for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
-                {
-                    var was = vertices[i];
-                    foreach (ref readonly var pass in sure) PressVertex(ref vertices[i], pass);
-                    if (!SamePosition(was, vertices[i])) moved[i / SoftBodyLanes.WIDTH] = 1;
-                }
-                EndPress(mesh, tiles);
-            }
-            else
-            {
-                done = 0;
-            }
+            foreach (ref readonly var pass in passes) Press(pass);
+            return;
         }
-        for (var k = done; k < passes.Length; k++) Press(passes[k]);
+        var mesh = _mesh!;
+        var tiles = _tiles;
+        var at = 0;
+        while (at < passes.Length)
+        {
+            var vertices = mesh.BeginVertexEdit();
+            if (!tiles.HoldFor(vertices.Length, mesh.VertexVersion)) tiles.Rebuild(vertices, mesh.VertexVersion);
+            // A pass that reaches no inner vertex leaves the mesh as it was, ring included.
+            if (!ReachesInnerZone(vertices, tiles, passes[at].point, passes[at].radiusInner))
+            {
+                at++;
+                continue;
+            }
+            var blocks = vertices.Length / SoftBodyLanes.WIDTH;
+            var settled = SoftBodyLanes.PlanSweep(vertices, tiles, blocks, passes[at..], _sweepPasses, out var laid);
+            var sweep = _sweepPasses.AsSpan(0, laid);
+            var moved = mesh.MovedBlocks;
+            SoftBodyLanes.Deform(vertices, tiles, blocks, sweep, moved);
+            for (var i = blocks * SoftBodyLanes.WIDTH; i < vertices.Length; i++)
+            {
+                var was = vertices[i];
+                foreach (ref readonly var pass in sweep) PressVertex(ref vertices[i], pass);
+                if (!SamePosition(was, vertices[i])) moved[i / SoftBodyLanes.WIDTH] = 1;
+            }
+            EndPress(mesh, tiles);
+            at += settled;
+        }
     }
 
     private void EndPress(Mesh mesh, SoftBodyLanes.Tiles tiles)
@@ -577,6 +641,8 @@ public partial class GameSlime
     {
         var mesh = _mesh;
         if (mesh == null || _meshObj == null) return;
+        // The dent's depth is read from where the passes so far left the jelly.
+        LayKeptPasses();
         var s = _currentDeformationSettings;
         var reach = JIGGLE_REACH * s.radiusDeformate;
         if (!(reach > 0f) || !(s.springForce > 0f)) return;
@@ -619,6 +685,7 @@ public partial class GameSlime
     /// </summary>
     internal void Relax()
     {
+        LayKeptPasses();
         if (!HasLiveMesh()) return;
         var mesh = _mesh!;
         if (_atRest && mesh.VertexVersion == _restVersion) return;
@@ -837,6 +904,7 @@ public partial class GameSlime
     /// <summary>The live positions for a write that the next drawing uploads; the slime is no longer at rest.</summary>
     private Span<Vector3> EditPositions()
     {
+        LayKeptPasses();
         var mesh = _mesh;
         if (mesh == null) return Span<Vector3>.Empty;
         mesh.EndVertexEdit();

@@ -129,233 +129,121 @@ internal static class SoftBodyLanes
         return false;
     }
 
-    /// <summary>
-    /// One finger's pass over the first <paramref name="blocks"/> blocks of eight vertices. Only the tiles whose box
-    /// comes within the pass's reach are visited (no vertex of any other tile is in reach, so none would change);
-    /// the boxes of the visited tiles are worked out again from where their vertices end up. Every block it writes is
-    /// flagged in <paramref name="movedBlocks"/>, for the mesh's normals.
-    /// </summary>
-    public static void Deform(Span<Vector3> vertices, Tiles tiles, int blocks, in Pass pass, Span<byte> movedBlocks)
-    {
-        if (blocks == 0) return;
-        if (vertices.Length < blocks * WIDTH || movedBlocks.Length < blocks)
-            throw new ArgumentException("The pass was given fewer vertices or block flags than blocks");
-        ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
-        Deform(ref first, tiles, tiles.Near(pass.point, pass.reachSquared), blocks, pass, ref MemoryMarshal.GetReference(movedBlocks));
-    }
-
-    // Every tile in reach, one after the other; nothing in the loops calls out, so the settings stay in registers
-    // or close at hand.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Deform(ref float first, Tiles tiles, ReadOnlySpan<int> visit, int blocks, in Pass pass, ref byte moved)
-    {
-        var swept = pass.sweepInverseSquared > 0f;
-        var sweepX = Vector256.Create(pass.sweep.X);
-        var sweepY = Vector256.Create(pass.sweep.Y);
-        var sweepInverse = Vector256.Create(pass.sweepInverseSquared);
-        var radiusInverseSquared = Vector256.Create(pass.radiusInverseSquared);
-        var px = Vector256.Create(pass.point.X);
-        var py = Vector256.Create(pass.point.Y);
-        var reach = Vector256.Create(pass.reachSquared);
-        var radiusInner = Vector256.Create(pass.radiusInner);
-        var radiusOuter = Vector256.Create(pass.radiusOuter);
-        var m = Vector256.Create(pass.multiplay);
-        var maxZ = Vector256.Create(pass.maxZ);
-        var limitZ = Vector256.Create(pass.limitZ);
-        var core = Vector256.Create(pass.core);
-        var coreSquared = Vector256.Create(pass.coreSquared);
-        var roundScale = Vector256.Create(ROUND_SCALE);
-        foreach (var tile in visit)
-        {
-            var minX = Vector256.Create(float.PositiveInfinity);
-            var minY = minX;
-            var maxX = Vector256.Create(float.NegativeInfinity);
-            var maxY = maxX;
-            var endBlock = Math.Min((tile + 1) * Tiles.BLOCKS, blocks);
-            for (var b = tile * Tiles.BLOCKS; b < endBlock; b++)
-            {
-                Load(ref first, b, out var v0, out var v1, out var v2);
-                var x = X(v0, v1, v2);
-                var y = Y(v0, v1, v2);
-                var dx = px - x;
-                var dy = py - y;
-                var distanceSquared = dx * dx + dy * dy;
-                var near = Vector256.LessThan(distanceSquared, reach);
-                if (near == Vector256<float>.Zero)
-                {
-                    Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
-                    continue;
-                }
-
-                var z = Z(v0, v1, v2);
-                var d = Vector256.Sqrt(distanceSquared);
-                var inner = near & Vector256.LessThan(d, radiusInner);
-                var ring = Vector256.AndNot(near & Vector256.LessThan(d, radiusOuter), inner);
-                if (inner != Vector256<float>.Zero)
-                {
-                    // The same soft depth limit as the one-vertex code.
-                    var u = d / radiusInner;
-                    var uu = u * u;
-                    var a = radiusInner - d;
-                    var rounded = Avx.Max(Vector256<float>.Zero, radiusInner - (Vector256.Sqrt(distanceSquared + coreSquared) - core) * roundScale);
-                    var depth = Power(rounded, pass.powDepth) * m;
-                    var smear = Power(a, pass.powSmear) * m;
-                    var bowl = Vector256<float>.One - uu;
-                    bowl *= bowl;
-                    var limitBowl = bowl;
-                    if (swept)
-                    {
-                        // The limit's bowl along the way the finger came: its distance to the nearest point of that stretch.
-                        // Clamped to [0, 1] as the one-vertex code does (a lane that is not a number stays so, -0 stays -0).
-                        var t = Avx.Min(Vector256<float>.One, Avx.Max(Vector256<float>.Zero, (dx * sweepX + dy * sweepY) * sweepInverse));
-                        var ox = dx - t * sweepX;
-                        var oy = dy - t * sweepY;
-                        var along = Vector256<float>.One - (ox * ox + oy * oy) * radiusInverseSquared;
-                        limitBowl = along * along;
-                    }
-                    var cap = limitZ * limitBowl;
-                    var pushZ = Vector256.Create(pass.force.Z) * depth;
-                    var free = z + pushZ;
-                    // Taken whole further down under the finger than out on the walls, as the one-vertex code does.
-                    var knee = cap * (Vector256.Create(SOFT_LIMIT_KNEE_RIM) + Vector256.Create(SOFT_LIMIT_KNEE - SOFT_LIMIT_KNEE_RIM) * (limitBowl * limitBowl));
-                    var span = cap - knee;
-                    // Each push carries the vertex further along one easing curve, from where it is on it.
-                    var start = Avx.Max(knee, z);
-                    var room = cap - start;
-                    var spanSquared = span * span;
-                    var eased = cap - room * spanSquared / (spanSquared + room * (free - start));
-                    var limited = Select(Vector256.GreaterThan(room, Vector256<float>.Zero), eased, start);
-                    var soft = Vector256.GreaterThan(pushZ, Vector256<float>.Zero) & Vector256.GreaterThan(free, knee);
-                    depth = Select(soft, depth * ((limited - z) / pushZ), depth);
-                    var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear + Vector256.Create(pass.smearRim.X));
-                    var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear + Vector256.Create(pass.smearRim.Y));
-                    var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear + Vector256.Create(pass.smearRim.Z));
-                    // Risen above the surface: drawn back by the bowl's share, as the one-vertex code does.
-                    iz = Select(Vector256.LessThan(iz, Vector256<float>.Zero), iz * (Vector256<float>.One - bowl), iz);
-                    iz = Avx.Min(maxZ, iz);
-                    x = Select(inner, ix, x);
-                    y = Select(inner, iy, y);
-                    z = Select(inner, iz, z);
-                }
-                if (ring != Vector256<float>.Zero)
-                {
-                    var outer = Power(radiusOuter - d, pass.powOut) * m;
-                    x = Select(ring, x + Vector256.Create(pass.smearOuter.X) * outer, x);
-                    y = Select(ring, y + Vector256.Create(pass.smearOuter.Y) * outer, y);
-                    z = Select(ring, z + Vector256.Create(pass.smearOuter.Z) * outer, z);
-                }
-                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
-                if ((inner | ring) == Vector256<float>.Zero) continue;
-                Store(ref first, b, x, y, z);
-                // The mesh works out the normals again only around the blocks flagged as moved.
-                Unsafe.Add(ref moved, b) = 1;
-            }
-            // The tile keeps the box of where its vertices are now.
-            tiles.Set(tile, ref minX, ref maxX, ref minY, ref maxY);
-        }
-    }
+    /// <summary>Most passes laid in one sweep; a frame with more lays them in several sweeps, one after the other.</summary>
+    public const int MOST_PASSES_A_SWEEP = 128;
 
     /// <summary>
-    /// A finger's passes one after the other over the first <paramref name="blocks"/> blocks of eight vertices: each
-    /// block is loaded once, takes every pass in order (each with its own exact reach test) and is written back once.
-    /// No vertex's pass reads any other vertex, so every vertex ends bitwise where the passes one by one would leave
-    /// it, as long as each of them presses at all (the caller settles that first). Only the tiles whose box comes
-    /// within reach of some pass are visited: a tile out of reach of every pass keeps its vertices where they are, so
-    /// no later pass reaches it either. Every block it writes is flagged in <paramref name="movedBlocks"/>, for the mesh's normals.
+    /// Passes one after the other over the first <paramref name="blocks"/> blocks of eight vertices, in one sweep: each
+    /// block is loaded once, takes every pass in order (each with its own exact reach test on where the block is by
+    /// then) and is written back once. No vertex's pass reads any other vertex, so every vertex ends bitwise where the
+    /// passes laid one by one would leave it, as long as each of them presses at all (the caller settles that first:
+    /// see <see cref="PlanSweep"/>). A tile takes only the passes that can reach one of its vertices by their turn
+    /// (<see cref="Tiles.PassesNear"/>), and a tile that none can reach is not visited; the boxes of the visited tiles
+    /// are worked out again from where their vertices end up. Every block it writes is flagged in
+    /// <paramref name="movedBlocks"/>, for the mesh's normals. A single pass is a sweep of one.
     /// </summary>
-    public static void DeformTrail(Span<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes, Span<byte> movedBlocks)
+    public static void Deform(Span<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes, Span<byte> movedBlocks)
     {
         if (blocks == 0 || passes.IsEmpty) return;
+        if (passes.Length > MOST_PASSES_A_SWEEP) throw new ArgumentException($"At most {MOST_PASSES_A_SWEEP} passes go into one sweep");
         if (vertices.Length < blocks * WIDTH || movedBlocks.Length < blocks)
             throw new ArgumentException("The passes were given fewer vertices or block flags than blocks");
+        Span<double> carry = stackalloc double[passes.Length];
+        for (var k = 0; k < passes.Length; k++) carry[k] = Carry(passes[k]);
+        Span<int> take = stackalloc int[passes.Length];
         ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
-        DeformTrail(ref first, tiles, tiles.NearAny(passes), blocks, passes, ref MemoryMarshal.GetReference(movedBlocks));
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void DeformTrail(ref float first, Tiles tiles, ReadOnlySpan<int> visit, int blocks, ReadOnlySpan<Pass> passes, ref byte moved)
-    {
-        foreach (var tile in visit)
+        ref var moved = ref MemoryMarshal.GetReference(movedBlocks);
+        for (var tile = 0; tile < tiles.Count; tile++)
         {
-            var minX = Vector256.Create(float.PositiveInfinity);
-            var minY = minX;
-            var maxX = Vector256.Create(float.NegativeInfinity);
-            var maxY = maxX;
-            var endBlock = Math.Min((tile + 1) * Tiles.BLOCKS, blocks);
-            var b = tile * Tiles.BLOCKS;
-            // Two blocks at a time: their chains of square roots and divisions are independent and overlap.
-            for (; b + 1 < endBlock; b += 2)
-            {
-                Load(ref first, b, out var a0, out var a1, out var a2);
-                Load(ref first, b + 1, out var c0, out var c1, out var c2);
-                var xa = X(a0, a1, a2);
-                var ya = Y(a0, a1, a2);
-                var za = Z(a0, a1, a2);
-                var xb = X(c0, c1, c2);
-                var yb = Y(c0, c1, c2);
-                var zb = Z(c0, c1, c2);
-                var writtenA = Vector256<float>.Zero;
-                var writtenB = Vector256<float>.Zero;
-                foreach (ref readonly var pass in passes)
-                {
-                    var px = Vector256.Create(pass.point.X);
-                    var py = Vector256.Create(pass.point.Y);
-                    var reach = Vector256.Create(pass.reachSquared);
-                    var dxa = px - xa;
-                    var dya = py - ya;
-                    var dsa = dxa * dxa + dya * dya;
-                    var neara = Vector256.LessThan(dsa, reach);
-                    var dxb = px - xb;
-                    var dyb = py - yb;
-                    var dsb = dxb * dxb + dyb * dyb;
-                    var nearb = Vector256.LessThan(dsb, reach);
-                    if (neara != Vector256<float>.Zero) writtenA |= Press(pass, neara, dxa, dya, dsa, ref xa, ref ya, ref za);
-                    if (nearb != Vector256<float>.Zero) writtenB |= Press(pass, nearb, dxb, dyb, dsb, ref xb, ref yb, ref zb);
-                }
-                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, xa, ya);
-                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, xb, yb);
-                // The mesh works out the normals again only around the blocks flagged as moved.
-                if (writtenA != Vector256<float>.Zero)
-                {
-                    Store(ref first, b, xa, ya, za);
-                    Unsafe.Add(ref moved, b) = 1;
-                }
-                if (writtenB != Vector256<float>.Zero)
-                {
-                    Store(ref first, b + 1, xb, yb, zb);
-                    Unsafe.Add(ref moved, b + 1) = 1;
-                }
-            }
-            for (; b < endBlock; b++)
-            {
-                Load(ref first, b, out var v0, out var v1, out var v2);
-                var x = X(v0, v1, v2);
-                var y = Y(v0, v1, v2);
-                var z = Z(v0, v1, v2);
-                var written = Vector256<float>.Zero;
-                foreach (ref readonly var pass in passes)
-                {
-                    var dx = Vector256.Create(pass.point.X) - x;
-                    var dy = Vector256.Create(pass.point.Y) - y;
-                    var distanceSquared = dx * dx + dy * dy;
-                    var near = Vector256.LessThan(distanceSquared, Vector256.Create(pass.reachSquared));
-                    if (near == Vector256<float>.Zero) continue;
-                    written |= Press(pass, near, dx, dy, distanceSquared, ref x, ref y, ref z);
-                }
-                Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
-                if (written == Vector256<float>.Zero) continue;
-                Store(ref first, b, x, y, z);
-                Unsafe.Add(ref moved, b) = 1;
-            }
-            // The tile keeps the box of where its vertices are now.
-            tiles.Set(tile, ref minX, ref maxX, ref minY, ref maxY);
+            var count = tiles.PassesNear(tile, passes, carry, take);
+            if (count > 0) DeformTile(ref first, tiles, tile, blocks, passes, take[..count], ref moved);
         }
     }
 
+    // One tile's blocks through the passes it takes (by their index, in order); nothing in the loops calls out.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DeformTile(ref float first, Tiles tiles, int tile, int blocks, ReadOnlySpan<Pass> passes, ReadOnlySpan<int> take, ref byte moved)
+    {
+        var minX = Vector256.Create(float.PositiveInfinity);
+        var minY = minX;
+        var maxX = Vector256.Create(float.NegativeInfinity);
+        var maxY = maxX;
+        var endBlock = Math.Min((tile + 1) * Tiles.BLOCKS, blocks);
+        var b = tile * Tiles.BLOCKS;
+        // Two blocks at a time: their chains of square roots and divisions are independent and overlap.
+        for (; b + 1 < endBlock; b += 2)
+        {
+            Load(ref first, b, out var a0, out var a1, out var a2);
+            Load(ref first, b + 1, out var c0, out var c1, out var c2);
+            var xa = X(a0, a1, a2);
+            var ya = Y(a0, a1, a2);
+            var za = Z(a0, a1, a2);
+            var xb = X(c0, c1, c2);
+            var yb = Y(c0, c1, c2);
+            var zb = Z(c0, c1, c2);
+            var writtenA = Vector256<float>.Zero;
+            var writtenB = Vector256<float>.Zero;
+            foreach (var k in take)
+            {
+                ref readonly var pass = ref passes[k];
+                var px = Vector256.Create(pass.point.X);
+                var py = Vector256.Create(pass.point.Y);
+                var reach = Vector256.Create(pass.reachSquared);
+                var dxa = px - xa;
+                var dya = py - ya;
+                var dsa = dxa * dxa + dya * dya;
+                var neara = Vector256.LessThan(dsa, reach);
+                var dxb = px - xb;
+                var dyb = py - yb;
+                var dsb = dxb * dxb + dyb * dyb;
+                var nearb = Vector256.LessThan(dsb, reach);
+                if (neara != Vector256<float>.Zero) writtenA |= Press(pass, neara, dxa, dya, dsa, ref xa, ref ya, ref za);
+                if (nearb != Vector256<float>.Zero) writtenB |= Press(pass, nearb, dxb, dyb, dsb, ref xb, ref yb, ref zb);
+            }
+            Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, xa, ya);
+            Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, xb, yb);
+            // The mesh works out the normals again only around the blocks flagged as moved.
+            if (writtenA != Vector256<float>.Zero)
+            {
+                Store(ref first, b, xa, ya, za);
+                Unsafe.Add(ref moved, b) = 1;
+            }
+            if (writtenB != Vector256<float>.Zero)
+            {
+                Store(ref first, b + 1, xb, yb, zb);
+                Unsafe.Add(ref moved, b + 1) = 1;
+            }
+        }
+        for (; b < endBlock; b++)
+        {
+            Load(ref first, b, out var v0, out var v1, out var v2);
+            var x = X(v0, v1, v2);
+            var y = Y(v0, v1, v2);
+            var z = Z(v0, v1, v2);
+            var written = Vector256<float>.Zero;
+            foreach (var k in take)
+            {
+                ref readonly var pass = ref passes[k];
+                var dx = Vector256.Create(pass.point.X) - x;
+                var dy = Vector256.Create(pass.point.Y) - y;
+                var distanceSquared = dx * dx + dy * dy;
+                var near = Vector256.LessThan(distanceSquared, Vector256.Create(pass.reachSquared));
+                if (near == Vector256<float>.Zero) continue;
+                written |= Press(pass, near, dx, dy, distanceSquared, ref x, ref y, ref z);
+            }
+            Tiles.Widen(ref minX, ref maxX, ref minY, ref maxY, x, y);
+            if (written == Vector256<float>.Zero) continue;
+            Store(ref first, b, x, y, z);
+            Unsafe.Add(ref moved, b) = 1;
+        }
+        // The tile keeps the box of where its vertices are now.
+        tiles.Set(tile, ref minX, ref maxX, ref minY, ref maxY);
+    }
+
     /// <summary>
-    /// One pass on a block whose lanes <paramref name="near"/> are within its squared reach: the very arithmetic of
-    /// <see cref="Deform(ref float, Tiles, ReadOnlySpan{int}, int, in Pass, ref byte)"/>, the settings read from the pass as
-    /// they are needed. Returns the lanes it wrote.
+    /// One pass on a block whose lanes <paramref name="near"/> are within its squared reach (the pass's prefilter): the
+    /// pass's whole arithmetic on a vertex, eight at a time, the settings read from the pass as they are needed. The
+    /// one-vertex twin is <c>GameSlime.PressVertex</c>, with the same arithmetic. Returns the lanes it wrote.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Press(in Pass pass, Vector256<float> near, Vector256<float> dx, Vector256<float> dy, Vector256<float> distanceSquared,
@@ -420,26 +308,55 @@ internal static class SoftBodyLanes
         return inner | ring;
     }
 
+
     /// <summary>
-    /// How many of a finger's trail of passes, from the first, are sure to reach an inner vertex when laid one after
-    /// the other, the first being known to (the caller asks the mesh itself). Pass k (k &gt; 0) is sure when some vertex
-    /// stands, where it is now, inside its inner zone by more than the earlier passes can have carried it, and outside
-    /// every earlier pass's inner zone by as much: such a vertex is only ever smeared by the earlier passes' rings (by
-    /// at most <see cref="RingCarry"/> each, and by the rounding of its writes), so it is still in pass k's inner zone
-    /// when pass k comes. The witness is looked for just inside the front of pass k's zone, where the trail's earlier
-    /// zones do not reach; the test itself is exact whatever vertex is tried, with room for float rounding.
+    /// Settles, for one sweep, the passes that follow <paramref name="passes"/>[0] (known to press: the caller asks the
+    /// mesh itself), in order, as long as each is settled one way or the other: sure to reach an inner vertex when its
+    /// turn comes (it goes into <paramref name="sweep"/>), or sure to reach none (it is left out, as one by one it would
+    /// leave the mesh alone, ring included). Returns how many passes were settled, at least one; <paramref name="laid"/>
+    /// how many went into the sweep. The first pass that is neither, and those after it, are left to the caller.
     /// </summary>
-    public static int PassesSureToPress(ReadOnlySpan<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes)
+    /// <remarks>
+    /// A pass is sure to press when some vertex (a witness) stands, where it is now, inside its inner zone by more than
+    /// the sweep's earlier passes can carry it (<see cref="SureToPress"/>). Witnesses are looked for under the finger (a
+    /// press that stands or came a short way), at the front of the zone seen from the pass before (a stroke's new
+    /// ground, which its own earlier passes do not reach; and to either side of it, away from another finger's zone),
+    /// and round the zone (ground no earlier finger reaches); the test itself is exact whatever vertex is tried.
+    /// </remarks>
+    public static int PlanSweep(ReadOnlySpan<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes, Span<Pass> sweep, out int laid)
     {
-        if (blocks == 0 || passes.Length < 2) return Math.Min(passes.Length, 1);
-        Span<double> carried = stackalloc double[passes.Length];
-        carried[0] = 0d;
-        for (var k = 1; k < passes.Length; k++)
+        laid = 0;
+        if (passes.IsEmpty || sweep.IsEmpty) return 0;
+        sweep[0] = passes[0];
+        laid = 1;
+        if (blocks == 0) return 1;
+        var most = Math.Min(sweep.Length, MOST_PASSES_A_SWEEP);
+        Span<double> carry = stackalloc double[MOST_PASSES_A_SWEEP];
+        Span<double> ring = stackalloc double[MOST_PASSES_A_SWEEP];
+        carry[0] = Carry(passes[0]);
+        ring[0] = RingCarry(passes[0]);
+        // The most the sweep's passes so far can have carried any vertex, and their rings alone.
+        var carried = carry[0];
+        var ringCarried = ring[0];
+        var k = 1;
+        for (; k < passes.Length && laid < most; k++)
         {
-            carried[k] = carried[k - 1] + RingCarry(passes[k - 1]);
-            if (!FindsUnpressedWitness(vertices, tiles, blocks, passes[..(k + 1)], carried)) return k;
+            ref readonly var pass = ref passes[k];
+            if (FindsWitness(vertices, tiles, blocks, sweep[..laid], carry[..laid], ring[..laid], ringCarried, pass, passes[k - 1].point))
+            {
+                sweep[laid] = pass;
+                carry[laid] = Carry(pass);
+                ring[laid] = RingCarry(pass);
+                carried += carry[laid];
+                ringCarried += ring[laid];
+                laid++;
+            }
+            else if (!PressesNothing(vertices, tiles, blocks, pass, carried))
+            {
+                break;
+            }
         }
-        return passes.Length;
+        return k;
     }
 
     /// <summary>
@@ -456,27 +373,82 @@ internal static class SoftBodyLanes
         return double.IsFinite(carry) ? carry : double.PositiveInfinity;
     }
 
-    // A vertex near the front of the last pass's inner zone that no earlier pass presses: see PassesSureToPress.
-    private static bool FindsUnpressedWitness(ReadOnlySpan<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> passes, ReadOnlySpan<double> carried)
+    /// <summary>
+    /// The most a pass can carry a vertex in the sheet's plane, wherever the vertex lies: the larger of what its ring
+    /// carries (<see cref="RingCarry"/>) and what its inner zone does (the inner smear at its fullest,
+    /// radiusInner^powSmear times the multiplier, and the rim's smear). The push in depth carries nothing sideways while
+    /// its own x and y are zero (a sheet lying square to the view); where they are not, or a falloff power is not above
+    /// zero (a power of zero makes no number of a vertex on the rim), nothing is bounded. A hundredth to spare for the
+    /// powers' float rounding; infinite where unbounded.
+    /// </summary>
+    internal static double Carry(in Pass pass)
     {
-        var k = passes.Length - 1;
-        var p = passes[k].point;
-        var q = passes[k - 1].point;
-        double ux = p.X - q.X, uy = p.Y - q.Y;
+        if (pass.force.X != 0f || pass.force.Y != 0f) return double.PositiveInfinity;
+        if (!(pass.powDepth > 0f) || !float.IsFinite(pass.powDepth) || !(pass.powSmear >= 0f) || !float.IsFinite(pass.powSmear)) return double.PositiveInfinity;
+        if (!(pass.radiusInner >= 0f) || !float.IsFinite(pass.radiusInner)) return double.PositiveInfinity;
+        var multiplier = Math.Abs((double)pass.multiplay);
+        // A push so deep it is no number any more would make none of the vertex either.
+        if (!(Math.Pow(pass.radiusInner, pass.powDepth) * multiplier * Math.Abs((double)pass.force.Z) < 1e30)) return double.PositiveInfinity;
+        var smear = (Math.Abs((double)pass.smearInner.X) + Math.Abs((double)pass.smearInner.Y)) * Math.Pow(pass.radiusInner, pass.powSmear) * multiplier;
+        var inner = (smear + Math.Abs((double)pass.smearRim.X) + Math.Abs((double)pass.smearRim.Y)) * 1.01;
+        var most = Math.Max(RingCarry(pass), inner);
+        return double.IsFinite(most) ? most : double.PositiveInfinity;
+    }
+
+    // A vertex that pass is sure to find in its inner zone when its turn comes after the sweep's earlier passes: see PlanSweep.
+    private static bool FindsWitness(ReadOnlySpan<Vector3> vertices, Tiles tiles, int blocks, ReadOnlySpan<Pass> earlier, ReadOnlySpan<double> carry,
+        ReadOnlySpan<double> ring, double ringCarried, in Pass pass, Vector3 before)
+    {
+        var r = (double)pass.radiusInner;
+        if (!(r > 0d) || !double.IsFinite(r)) return false;
+        var p = pass.point;
+        var h = r / 8d;
+        // Under the finger.
+        if (WitnessNear(vertices, tiles, blocks, p.X, p.Y, h, earlier, carry, ring, pass)) return true;
+        // The front of the zone, seen from the pass before, straight ahead and to either side.
+        double ux = p.X - before.X, uy = p.Y - before.Y;
         var s = Math.Sqrt(ux * ux + uy * uy);
-        if (!(s > 0d) || !double.IsFinite(s)) return false;
-        ux /= s;
-        uy /= s;
-        // Look within a quarter of the step of a point a half step inside the front of the zone.
-        var h = s / 4d;
-        var along = passes[k].radiusInner - 2d * h - carried[k];
-        if (!(along > 0d)) return false;
-        var cx = (float)(p.X + ux * along);
-        var cy = (float)(p.Y + uy * along);
+        if (s > 0d && double.IsFinite(s))
+        {
+            ux /= s;
+            uy /= s;
+            var front = Math.Min(s / 4d, h);
+            var along = r - 2d * front - ringCarried;
+            if (along > 0d)
+            {
+                for (var side = 0; side < 3; side++)
+                {
+                    // Ahead, then 60 degrees to the left and to the right.
+                    var cos = side == 0 ? 1d : 0.5d;
+                    var sin = side == 0 ? 0d : side == 1 ? 0.8660254037844386 : -0.8660254037844386;
+                    var dx = ux * cos - uy * sin;
+                    var dy = uy * cos + ux * sin;
+                    if (WitnessNear(vertices, tiles, blocks, p.X + dx * along, p.Y + dy * along, front, earlier, carry, ring, pass)) return true;
+                }
+            }
+        }
+        // Round the zone, where another finger's zone may not reach.
+        for (var a = 0; a < 8; a++)
+        {
+            var angle = a * (Math.PI / 4d);
+            if (WitnessNear(vertices, tiles, blocks, p.X + 0.7d * r * Math.Cos(angle), p.Y + 0.7d * r * Math.Sin(angle), h, earlier, carry, ring, pass)) return true;
+        }
+        return false;
+    }
+
+    // Tries the first few vertices within h of (x, y) as witnesses for pass.
+    private static bool WitnessNear(ReadOnlySpan<Vector3> vertices, Tiles tiles, int blocks, double x, double y, double h,
+        ReadOnlySpan<Pass> earlier, ReadOnlySpan<double> carry, ReadOnlySpan<double> ring, in Pass pass)
+    {
+        const int TRIES = 4;
+        var cx = (float)x;
+        var cy = (float)y;
         var look = (float)(h * h);
+        if (!float.IsFinite(cx) || !float.IsFinite(cy) || !(look > 0f) || !float.IsFinite(look)) return false;
         var centreX = Vector256.Create(cx);
         var centreY = Vector256.Create(cy);
         var within = Vector256.Create(look);
+        var tried = 0;
         ref var first = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vertices));
         foreach (var tile in tiles.Near(new Vector3(cx, cy, 0f), look))
         {
@@ -490,7 +462,8 @@ internal static class SoftBodyLanes
                 while (bits != 0)
                 {
                     var i = b * WIDTH + BitOperations.TrailingZeroCount(bits);
-                    if (StaysUnpressedUntilLast(vertices[i], passes, carried)) return true;
+                    if (SureToPress(vertices[i], earlier, carry, ring, pass)) return true;
+                    if (++tried == TRIES) return false;
                     bits &= bits - 1;
                 }
             }
@@ -499,27 +472,60 @@ internal static class SoftBodyLanes
     }
 
     /// <summary>
-    /// True when <paramref name="vertex"/>, where it stands now, is sure to be outside the inner zone of every pass
-    /// but the last and inside the last one's when it comes: its distance to each pass's point, in double precision,
-    /// clears the radius by what the earlier passes' rings can have carried it plus ample room for the passes' own
-    /// float rounding (their distances are good to a few parts in ten million, each write of the vertex to a few
-    /// parts in ten million of its coordinates).
+    /// True when <paramref name="vertex"/>, where it stands now, is sure to be inside the inner zone of
+    /// <paramref name="pass"/> when its turn comes after <paramref name="earlier"/>. Going through the earlier passes in
+    /// order, each may have carried it by at most its <paramref name="carry"/> (only by its <paramref name="ring"/> where
+    /// the vertex is sure to be outside its inner zone, and not at all where it is sure to be out of its reach); its
+    /// distance to each pass's point, in double precision, must clear the radius by all it can have been carried so far
+    /// plus ample room for the passes' own float rounding (their distances are good to a few parts in ten million, each
+    /// write of the vertex to a few parts in ten million of its coordinates).
     /// </summary>
-    internal static bool StaysUnpressedUntilLast(Vector3 vertex, ReadOnlySpan<Pass> passes, ReadOnlySpan<double> carried)
+    internal static bool SureToPress(Vector3 vertex, ReadOnlySpan<Pass> earlier, ReadOnlySpan<double> carry, ReadOnlySpan<double> ring, in Pass pass)
     {
         var scale = Math.Abs((double)vertex.X) + Math.Abs((double)vertex.Y) + 1d;
-        for (var j = passes.Length - 1; j >= 0; j--)
+        var moved = 0d;
+        for (var j = 0; j < earlier.Length; j++)
         {
-            ref readonly var pass = ref passes[j];
-            var drift = carried[j] + j * 4e-7 * scale;
-            var dx = (double)pass.point.X - vertex.X;
-            var dy = (double)pass.point.Y - vertex.Y;
-            var distance = Math.Sqrt(dx * dx + dy * dy);
-            var room = 4e-6 * (distance + Math.Abs((double)pass.point.X) + Math.Abs((double)pass.point.Y) + scale + drift);
-            var inside = j == passes.Length - 1;
-            if (inside ? !(distance + drift + room < pass.radiusInner) : !(distance - drift - room >= pass.radiusInner)) return false;
+            ref readonly var e = ref earlier[j];
+            var drift = moved + j * 4e-7 * scale;
+            var distance = Distance(e.point, vertex);
+            var room = 4e-6 * (distance + Math.Abs((double)e.point.X) + Math.Abs((double)e.point.Y) + scale + drift);
+            var clear = distance - drift - room;
+            if (clear >= e.radiusInner && clear >= e.radiusOuter) continue;
+            moved += clear >= e.radiusInner ? ring[j] : carry[j];
+            if (!double.IsFinite(moved)) return false;
         }
-        return true;
+        var last = moved + earlier.Length * 4e-7 * scale;
+        var d = Distance(pass.point, vertex);
+        var slack = 4e-6 * (d + Math.Abs((double)pass.point.X) + Math.Abs((double)pass.point.Y) + scale + last);
+        return d + last + slack < pass.radiusInner;
+    }
+
+    private static double Distance(Vector3 p, Vector3 v)
+    {
+        var dx = (double)p.X - v.X;
+        var dy = (double)p.Y - v.Y;
+        return Math.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary>
+    /// True when no vertex can be inside the inner zone of <paramref name="pass"/> by its turn, the sweep's earlier
+    /// passes having carried any vertex by at most <paramref name="carried"/>: no tile's box (nor any vertex after the
+    /// last block) comes within the inner radius and that much more of its point, with room for float rounding.
+    /// </summary>
+    private static bool PressesNothing(ReadOnlySpan<Vector3> vertices, Tiles tiles, int blocks, in Pass pass, double carried)
+    {
+        if (!double.IsFinite(carried)) return false;
+        var p = pass.point;
+        var reach = (double)pass.radiusInner + carried + 1e-5 * (1d + Math.Abs((double)p.X) + Math.Abs((double)p.Y) + Math.Abs((double)pass.radiusInner) + carried);
+        if (!(reach >= 0d) || !double.IsFinite(reach)) return false;
+        var squared = (float)(reach * reach * 1.000001);
+        if (!float.IsFinite(squared)) return false;
+        for (var i = blocks * WIDTH; i < vertices.Length; i++)
+        {
+            if (!(Distance(p, vertices[i]) >= reach)) return false;
+        }
+        return tiles.Near(p, squared).IsEmpty;
     }
 
     /// <summary>
@@ -648,39 +654,44 @@ internal static class SoftBodyLanes
         }
 
         /// <summary>
-        /// The tiles whose box comes within reach of any of <paramref name="passes"/> (see <see cref="Near"/>), in order.
+        /// Of <paramref name="passes"/>, laid one after the other, those that can reach a vertex of tile
+        /// <paramref name="t"/> by their turn, into <paramref name="take"/> in order; returns how many. A vertex is moved
+        /// only by the passes that reach it, each by at most its <paramref name="carry"/> in the sheet's plane, so a pass
+        /// is left out when the tile's box, grown by what the passes taken before it can have carried the tile's vertices,
+        /// stays out of its reach: while nothing taken can have carried them, by the very float test of
+        /// <see cref="Near"/>; after, in double precision with room for float rounding. A box that is not a number takes
+        /// every pass.
         /// </summary>
-        public ReadOnlySpan<int> NearAny(ReadOnlySpan<Pass> passes)
+        public int PassesNear(int t, ReadOnlySpan<Pass> passes, ReadOnlySpan<double> carry, Span<int> take)
         {
+            var minX = _minX[t];
+            var maxX = _maxX[t];
+            var minY = _minY[t];
+            var maxY = _maxY[t];
             var found = 0;
-            ref var minXFirst = ref MemoryMarshal.GetArrayDataReference(_minX);
-            ref var maxXFirst = ref MemoryMarshal.GetArrayDataReference(_maxX);
-            ref var minYFirst = ref MemoryMarshal.GetArrayDataReference(_minY);
-            ref var maxYFirst = ref MemoryMarshal.GetArrayDataReference(_maxY);
-            for (var t = 0; t < Count; t += 4)
+            var carried = 0d;
+            for (var k = 0; k < passes.Length; k++)
             {
-                var at = (nuint)t;
-                var minX = Vector128.LoadUnsafe(ref minXFirst, at);
-                var maxX = Vector128.LoadUnsafe(ref maxXFirst, at);
-                var minY = Vector128.LoadUnsafe(ref minYFirst, at);
-                var maxY = Vector128.LoadUnsafe(ref maxYFirst, at);
-                var far = Vector128<float>.AllBitsSet;
-                foreach (ref readonly var pass in passes)
+                ref readonly var pass = ref passes[k];
+                var px = pass.point.X;
+                var py = pass.point.Y;
+                var gx = MathF.Max(MathF.Max(minX - px, px - maxX), 0f);
+                var gy = MathF.Max(MathF.Max(minY - py, py - maxY), 0f);
+                if (carried == 0d)
                 {
-                    var px = Vector128.Create(pass.point.X);
-                    var py = Vector128.Create(pass.point.Y);
-                    var gx = Vector128.Max(Vector128.Max(minX - px, px - maxX), Vector128<float>.Zero);
-                    var gy = Vector128.Max(Vector128.Max(minY - py, py - maxY), Vector128<float>.Zero);
-                    far &= Vector128.GreaterThanOrEqual(gx * gx + gy * gy, Vector128.Create(pass.reachSquared));
+                    if (gx * gx + gy * gy >= pass.reachSquared) continue;
                 }
-                var bits = ~far.ExtractMostSignificantBits() & 0xFu;
-                while (bits != 0)
+                else
                 {
-                    _near[found++] = t + BitOperations.TrailingZeroCount(bits);
-                    bits &= bits - 1;
+                    var gap = Math.Sqrt((double)gx * gx + (double)gy * gy);
+                    var room = 1e-5 * (1d + Math.Abs((double)px) + Math.Abs((double)py) + Math.Abs((double)minX) + Math.Abs((double)maxX)
+                        + Math.Abs((double)minY) + Math.Abs((double)maxY) + carried);
+                    if (gap - carried - room >= Math.Sqrt(pass.reachSquared)) continue;
                 }
+                take[found++] = k;
+                carried += carry[k];
             }
-            return _near.AsSpan(0, found);
+            return found;
         }
 
         /// <summary>

@@ -62,10 +62,9 @@ public partial class GameSlime
     private SceneObject? _meshObj;
     private Mesh? _mesh;
     private Vector3[] _originalVertices = Array.Empty<Vector3>();
-    // The relaxation reads the rest shape and keeps the velocities as one array of x, one of y and one of z,
-    // so eight vertices' worth loads straight into a vector; only the drawn positions stay packed.
-    private SoftBodyLanes.Components _rest = new(0);
-    private SoftBodyLanes.Components _velocity = new(0);
+    // The vertices' velocities, packed (x, y, z) as the positions and the rest shape are, so the relaxation
+    // works on all three lane by lane as they lie.
+    private Vector3[] _velocity = Array.Empty<Vector3>();
     // True once the slime lies exactly at rest and still; the mesh version it had then.
     private bool _atRest;
     private int _restVersion;
@@ -98,7 +97,7 @@ public partial class GameSlime
     internal Span<Vector3> DisplacedVertices => EditPositions();
 
     /// <summary>The vertices' velocities, read and written one vertex at a time; the slime is no longer at rest.</summary>
-    internal SoftBodyLanes.Components VertexVelocities
+    internal Vector3[] VertexVelocities
     {
         get
         {
@@ -135,9 +134,7 @@ public partial class GameSlime
             mesh.GetVertices(_originalVertices);
             RestShapes.AddOrUpdate(mesh, _originalVertices);
         }
-        _rest = new SoftBodyLanes.Components(count);
-        for (var i = 0; i < count; i++) _rest[i] = _originalVertices[i];
-        _velocity = new SoftBodyLanes.Components(count);
+        _velocity = new Vector3[count];
         // The tiles' boxes were of the last mesh: worked out afresh for this one at its first pass.
         _tiles.Cover(count);
         // One relaxation still runs, so the normals follow the new rest shape.
@@ -707,7 +704,7 @@ public partial class GameSlime
         var velocities = _velocity;
         var blocks = SoftBodyLanes.IsSupported ? x.Length / SoftBodyLanes.WIDTH : 0;
         var moved = mesh.MovedBlocks;
-        var moving = SoftBodyLanes.Relax(x, rest, _rest, velocities, blocks, step, moved);
+        var moving = SoftBodyLanes.Relax(x, rest, velocities, blocks, step, moved);
         for (var i = blocks * SoftBodyLanes.WIDTH; i < x.Length; i++)
         {
             var r = rest[i];

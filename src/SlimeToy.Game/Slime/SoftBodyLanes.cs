@@ -780,64 +780,24 @@ internal static class SoftBodyLanes
     }
 
     /// <summary>
-    /// One (x, y, z) value per vertex, kept as an array of x, one of y and one of z: eight vertices' worth of
-    /// a component loads straight into a vector, with no unpacking.
-    /// </summary>
-    public sealed class Components
-    {
-        public readonly float[] x;
-        public readonly float[] y;
-        public readonly float[] z;
-
-        public Components(int count)
-        {
-            x = new float[count];
-            y = new float[count];
-            z = new float[count];
-        }
-
-        public int Length => x.Length;
-
-        public Vector3 this[int i]
-        {
-            get => new(x[i], y[i], z[i]);
-            set
-            {
-                x[i] = value.X;
-                y[i] = value.Y;
-                z[i] = value.Z;
-            }
-        }
-
-        public Vector3[] ToArray()
-        {
-            var all = new Vector3[Length];
-            for (var i = 0; i < all.Length; i++) all[i] = this[i];
-            return all;
-        }
-    }
-
-    /// <summary>
     /// The pull and spring of the first <paramref name="blocks"/> blocks of eight vertices; vertices that
-    /// have come home are set exactly there. <paramref name="restPacked"/> and <paramref name="rest"/> hold
-    /// the same rest shape, packed and by component. Every block it writes is flagged in <paramref name="movedBlocks"/>
-    /// (one a block; a block exactly home and still is skipped). Returns 0 once every vertex is home, else a count above 0.
+    /// have come home are set exactly there. Positions, rest shape and velocities are all packed (x, y, z)
+    /// triples, so a block of each is three vectors whose lanes hold the same components in the same places:
+    /// the pull and spring work on them lane by lane as they lie, with no unpacking. Only a vertex's speed
+    /// (the sum of its three squares) and whether it is home (all three of its components) gather the lanes
+    /// of each vertex. Every block it writes is flagged in <paramref name="movedBlocks"/> (one a block; a block
+    /// exactly home and still is skipped). Returns 0 once every vertex is home, else a count above 0.
     /// </summary>
-    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> restPacked, Components rest, Components velocities, int blocks, in Step step, Span<byte> movedBlocks)
+    public static int Relax(Span<Vector3> positions, ReadOnlySpan<Vector3> rest, Span<Vector3> velocities, int blocks, in Step step, Span<byte> movedBlocks)
     {
         if (blocks == 0) return 0;
         // Every array holds at least blocks * WIDTH values: the loads below need no further checks.
         var count = blocks * WIDTH;
-        if (positions.Length < count || restPacked.Length < count || rest.Length < count || velocities.Length < count || movedBlocks.Length < blocks)
+        if (positions.Length < count || rest.Length < count || velocities.Length < count || movedBlocks.Length < blocks)
             throw new ArgumentException("The relaxation was given fewer vertices or block flags than blocks");
         ref var xFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions));
-        ref var rFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(restPacked));
-        ref var rxFirst = ref MemoryMarshal.GetArrayDataReference(rest.x);
-        ref var ryFirst = ref MemoryMarshal.GetArrayDataReference(rest.y);
-        ref var rzFirst = ref MemoryMarshal.GetArrayDataReference(rest.z);
-        ref var uxFirst = ref MemoryMarshal.GetArrayDataReference(velocities.x);
-        ref var uyFirst = ref MemoryMarshal.GetArrayDataReference(velocities.y);
-        ref var uzFirst = ref MemoryMarshal.GetArrayDataReference(velocities.z);
+        ref var rFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(rest));
+        ref var uFirst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(velocities));
         ref var moved = ref MemoryMarshal.GetReference(movedBlocks);
         var pull = Vector256.Create(step.pull);
         var springStep = Vector256.Create(step.springStep);
@@ -847,68 +807,78 @@ internal static class SoftBodyLanes
         var dt = Vector256.Create(step.dt);
         var restOffset = Vector256.Create(step.restOffset);
         var restTime = Vector256.Create(step.restTime);
+        // Packed vector k holds, lane by lane, components of vertices 0 0 0 1 1 1 2 2 (k = 0), 2 3 3 3 4 4 4 5 (1)
+        // and 5 5 6 6 6 7 7 7 (2): these spread a value per vertex over its three lanes.
+        var spread0 = Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2);
+        var spread1 = Vector256.Create(2, 3, 3, 3, 4, 4, 4, 5);
+        var spread2 = Vector256.Create(5, 5, 6, 6, 6, 7, 7, 7);
+        var laneBits = Vector256.Create(1, 2, 4, 8, 16, 32, 64, 128);
+        // Bit 3j + k of the block's 24 lane bits is component k of vertex j; these are the bits of each vertex's x.
+        const uint EVERY_VERTEX = 0b001_001_001_001_001_001_001_001;
         // A vertex exactly home and still stays exactly so; with finite settings a block of eight such is skipped.
         var skipResting = float.IsFinite(step.pull) && float.IsFinite(step.springStep) && float.IsFinite(step.damp);
-        var away = Vector256<float>.Zero;
+        var away = 0u;
         for (var b = 0; b < blocks; b++)
         {
-            var lane = (nuint)(b * WIDTH);
-            var ux = Vector256.LoadUnsafe(ref uxFirst, lane);
-            var uy = Vector256.LoadUnsafe(ref uyFirst, lane);
-            var uz = Vector256.LoadUnsafe(ref uzFirst, lane);
+            Load(ref uFirst, b, out var u0, out var u1, out var u2);
             Load(ref xFirst, b, out var x0, out var x1, out var x2);
-            if (skipResting && ((ux | uy | uz) & SIGN_OFF) == Vector256<float>.Zero)
-            {
-                // Still: skipped when also exactly home, which the packed rest shape tells without unpacking.
-                Load(ref rFirst, b, out var r0, out var r1, out var r2);
-                if (Vector256.EqualsAll(x0, r0) && Vector256.EqualsAll(x1, r1) && Vector256.EqualsAll(x2, r2)) continue;
-            }
-            var x = X(x0, x1, x2);
-            var y = Y(x0, x1, x2);
-            var z = Z(x0, x1, x2);
-            var rx = Vector256.LoadUnsafe(ref rxFirst, lane);
-            var ry = Vector256.LoadUnsafe(ref ryFirst, lane);
-            var rz = Vector256.LoadUnsafe(ref rzFirst, lane);
+            Load(ref rFirst, b, out var r0, out var r1, out var r2);
+            if (skipResting && ((u0 | u1 | u2) & SIGN_OFF) == Vector256<float>.Zero
+                && Vector256.EqualsAll(x0, r0) && Vector256.EqualsAll(x1, r1) && Vector256.EqualsAll(x2, r2)) continue;
 
-            x += (rx - x) * pull;
-            y += (ry - y) * pull;
-            z += (rz - z) * pull;
-            ux = (ux - (x - rx) * springStep) * damp;
-            uy = (uy - (y - ry) * springStep) * damp;
-            uz = (uz - (z - rz) * springStep) * damp;
-            var lengthSquared = ux * ux + uy * uy + uz * uz;
+            x0 += (r0 - x0) * pull;
+            x1 += (r1 - x1) * pull;
+            x2 += (r2 - x2) * pull;
+            u0 = (u0 - (x0 - r0) * springStep) * damp;
+            u1 = (u1 - (x1 - r1) * springStep) * damp;
+            u2 = (u2 - (x2 - r2) * springStep) * damp;
+            // Each vertex's squared speed, x² + y² + z² in that order, one lane a vertex.
+            var q0 = u0 * u0;
+            var q1 = u1 * u1;
+            var q2 = u2 * u2;
+            var lengthSquared = X(q0, q1, q2) + Y(q0, q1, q2) + Z(q0, q1, q2);
             var fast = Vector256.GreaterThan(lengthSquared, maxSpeedSquared);
             if (fast != Vector256<float>.Zero)
             {
                 var scale = maxSpeed / Vector256.Sqrt(lengthSquared);
-                ux = Select(fast, ux * scale, ux);
-                uy = Select(fast, uy * scale, uy);
-                uz = Select(fast, uz * scale, uz);
+                var fastLanes = fast.AsInt32();
+                u0 = Select(Avx2.PermuteVar8x32(fastLanes, spread0).AsSingle(), u0 * Avx2.PermuteVar8x32(scale, spread0), u0);
+                u1 = Select(Avx2.PermuteVar8x32(fastLanes, spread1).AsSingle(), u1 * Avx2.PermuteVar8x32(scale, spread1), u1);
+                u2 = Select(Avx2.PermuteVar8x32(fastLanes, spread2).AsSingle(), u2 * Avx2.PermuteVar8x32(scale, spread2), u2);
             }
-            x += ux * dt;
-            y += uy * dt;
-            z += uz * dt;
+            x0 += u0 * dt;
+            x1 += u1 * dt;
+            x2 += u2 * dt;
 
-            var home = Vector256.LessThanOrEqual(Vector256.Abs(x - rx) + Vector256.Abs(ux) * restTime, restOffset)
-                & Vector256.LessThanOrEqual(Vector256.Abs(y - ry) + Vector256.Abs(uy) * restTime, restOffset)
-                & Vector256.LessThanOrEqual(Vector256.Abs(z - rz) + Vector256.Abs(uz) * restTime, restOffset);
-            if (home != Vector256<float>.Zero)
+            // Home when all three components of a vertex are.
+            var lanes = Vector256.LessThanOrEqual(Vector256.Abs(x0 - r0) + Vector256.Abs(u0) * restTime, restOffset).ExtractMostSignificantBits()
+                | Vector256.LessThanOrEqual(Vector256.Abs(x1 - r1) + Vector256.Abs(u1) * restTime, restOffset).ExtractMostSignificantBits() << WIDTH
+                | Vector256.LessThanOrEqual(Vector256.Abs(x2 - r2) + Vector256.Abs(u2) * restTime, restOffset).ExtractMostSignificantBits() << (2 * WIDTH);
+            var home = lanes & lanes >> 1 & lanes >> 2 & EVERY_VERTEX;
+            if (home != 0)
             {
-                x = Select(home, rx, x);
-                y = Select(home, ry, y);
-                z = Select(home, rz, z);
-                ux = Vector256.AndNot(ux, home);
-                uy = Vector256.AndNot(uy, home);
-                uz = Vector256.AndNot(uz, home);
+                var homeLanes = home | home << 1 | home << 2;
+                var m0 = Vector256.Equals(Vector256.Create((int)homeLanes) & laneBits, laneBits).AsSingle();
+                var m1 = Vector256.Equals(Vector256.Create((int)(homeLanes >> WIDTH)) & laneBits, laneBits).AsSingle();
+                var m2 = Vector256.Equals(Vector256.Create((int)(homeLanes >> (2 * WIDTH))) & laneBits, laneBits).AsSingle();
+                x0 = Select(m0, r0, x0);
+                x1 = Select(m1, r1, x1);
+                x2 = Select(m2, r2, x2);
+                u0 = Avx.AndNot(m0, u0);
+                u1 = Avx.AndNot(m1, u1);
+                u2 = Avx.AndNot(m2, u2);
             }
-            away |= ~home;
-            Store(ref xFirst, b, x, y, z);
+            away |= home ^ EVERY_VERTEX;
+            var offset = (nuint)(b * 3 * WIDTH);
+            x0.StoreUnsafe(ref xFirst, offset);
+            x1.StoreUnsafe(ref xFirst, offset + WIDTH);
+            x2.StoreUnsafe(ref xFirst, offset + 2 * WIDTH);
             Unsafe.Add(ref moved, b) = 1;
-            ux.StoreUnsafe(ref uxFirst, lane);
-            uy.StoreUnsafe(ref uyFirst, lane);
-            uz.StoreUnsafe(ref uzFirst, lane);
+            u0.StoreUnsafe(ref uFirst, offset);
+            u1.StoreUnsafe(ref uFirst, offset + WIDTH);
+            u2.StoreUnsafe(ref uFirst, offset + 2 * WIDTH);
         }
-        return away == Vector256<float>.Zero ? 0 : 1;
+        return away == 0 ? 0 : 1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -595,7 +595,7 @@ public partial class GameSlime
             var u = d / radiusInner;
             var a = radiusInner - d;
             var rounded = MathF.Max(radiusInner - (MathF.Sqrt(distanceSquared + pass.coreSquared) - pass.core) * SoftBodyLanes.ROUND_SCALE, 0f);
-            var depth = Power(rounded, pass.powDepth) * pass.multiplay;
+            var depth = FalloffPower.Of(rounded, pass.powDepth) * pass.multiplay;
             var pushZ = force.Z * depth;
             var bowl = Bowl(u);
             if (pushZ > 0f)
@@ -603,7 +603,7 @@ public partial class GameSlime
                 var limitBowl = SweptBowl(dx, dy, pass, bowl);
                 depth *= SoftLimitGain(v.Z, pass.limitZ * limitBowl, pushZ, KneeShare(limitBowl));
             }
-            v += force * depth + pass.smearInner * (Power(a, pass.powSmear) * pass.multiplay) + pass.smearRim;
+            v += force * depth + pass.smearInner * (FalloffPower.Of(a, pass.powSmear) * pass.multiplay) + pass.smearRim;
             // A vertex risen above the surface (a trail springing back past it) is drawn back to it by the
             // bowl's share: all the way under the finger, less and less out to nothing at the rim. A hard
             // stop at the surface would fold the trail's rising wall into a crease where it meets it.
@@ -614,7 +614,7 @@ public partial class GameSlime
         else if (d < pass.radiusOuter)
         {
             var b = pass.radiusOuter - d;
-            vertex = v + pass.smearOuter * (Power(b, pass.powOut) * pass.multiplay);
+            vertex = v + pass.smearOuter * (FalloffPower.Of(b, pass.powOut) * pass.multiplay);
         }
     }
 

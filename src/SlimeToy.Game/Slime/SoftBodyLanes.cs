@@ -9,9 +9,9 @@ namespace SlimeToy.Slime;
 /// <summary>
 /// The soft body's per-vertex loops, eight vertices at a time. Positions stay packed as (x, y, z) triples in
 /// the mesh; each block of eight is unpacked into a vector of x, one of y and one of z, worked on with the
-/// very same arithmetic as the one-vertex code in <c>GameSlime.Solver.cs</c>, and packed back. Only the
-/// falloff powers other than a square differ, by float rounding (they go through a logarithm and an
-/// exponential). Callers handle what is left over after the last whole block, and machines without AVX2.
+/// very same arithmetic as the one-vertex code in <c>GameSlime.Solver.cs</c> (the falloff powers too, through
+/// <see cref="FalloffPower"/>), and packed back. Callers handle what is left over after the last whole block,
+/// and machines without AVX2.
 /// </summary>
 internal static class SoftBodyLanes
 {
@@ -34,7 +34,8 @@ internal static class SoftBodyLanes
     /// <summary>Brings the softened distance back to the press radius at the rim: 1 / (sqrt(1 + core²) - core).</summary>
     public static readonly float ROUND_SCALE = 1f / (MathF.Sqrt(1f + ROUND_CORE * ROUND_CORE) - ROUND_CORE);
 
-    public static bool IsSupported => Avx2.IsSupported;
+    // The falloff powers take fused multiply-adds too (every machine with AVX2 has them).
+    public static bool IsSupported => Avx2.IsSupported && Fma.IsSupported;
 
     // Lane j of block vector k holds component (3j + k) mod 3 of vertex (3j + k) / 3. The x components sit
     // in lanes {0, 3, 6} of the first vector, {1, 4, 7} of the second and {2, 5} of the third (y and z
@@ -262,8 +263,8 @@ internal static class SoftBodyLanes
             var a = radiusInner - d;
             var core = Vector256.Create(pass.core);
             var rounded = Avx.Max(Vector256<float>.Zero, radiusInner - (Vector256.Sqrt(distanceSquared + Vector256.Create(pass.coreSquared)) - core) * Vector256.Create(ROUND_SCALE));
-            var depth = Power(rounded, pass.powDepth) * m;
-            var smear = Power(a, pass.powSmear) * m;
+            var depth = Power(rounded, pass.powDepth, inner) * m;
+            var smear = Power(a, pass.powSmear, inner) * m;
             var bowl = Vector256<float>.One - uu;
             bowl *= bowl;
             var limitBowl = bowl;
@@ -300,7 +301,7 @@ internal static class SoftBodyLanes
         }
         if (ring != Vector256<float>.Zero)
         {
-            var outer = Power(radiusOuter - d, pass.powOut) * Vector256.Create(pass.multiplay);
+            var outer = Power(radiusOuter - d, pass.powOut, ring) * Vector256.Create(pass.multiplay);
             x = Select(ring, x + Vector256.Create(pass.smearOuter.X) * outer, x);
             y = Select(ring, y + Vector256.Create(pass.smearOuter.Y) * outer, y);
             z = Select(ring, z + Vector256.Create(pass.smearOuter.Z) * outer, z);
@@ -881,19 +882,9 @@ internal static class SoftBodyLanes
         return away == 0 ? 0 : 1;
     }
 
+    // The falloffs' powers; only the lanes a zone takes are sure to be right.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Power(Vector256<float> value, float exponent)
-    {
-        if (exponent == 2f) return value * value;
-        if (exponent == 1f) return value;
-        if (exponent == 3f) return value * value * value;
-        return AnyPower(value, exponent);
-    }
-
-    // Out of line: one call, instead of the long exponential written into every loop that may need it.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Vector256<float> AnyPower(Vector256<float> value, float exponent) =>
-        Vector256.Exp(Vector256.Log(value) * Vector256.Create(exponent));
+    private static Vector256<float> Power(Vector256<float> value, float exponent, Vector256<float> lanes) => FalloffPower.Of(value, exponent, lanes);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Load(ref float first, int block, out Vector256<float> v0, out Vector256<float> v1, out Vector256<float> v2)

@@ -270,7 +270,7 @@ public sealed partial class Mesh
         var wholeBlocks = Vector3Lanes.IsSupported ? (to - from) / Vector3Lanes.WIDTH : 0;
         var firstBlock = from / Vector3Lanes.WIDTH;
         var blocksEnd = from + wholeBlocks * Vector3Lanes.WIDTH;
-        for (var b = firstBlock; b < firstBlock + wholeBlocks; b++) SumAndNormalizeBlock(b);
+        SumAndNormalizeBlocks(firstBlock, firstBlock + wholeBlocks);
         if (blocksEnd >= to) return;
         SumFaces(blocksEnd, to);
         var normals = _normals;
@@ -284,52 +284,59 @@ public sealed partial class Mesh
     }
 
     /// <summary>
-    /// The eight sums of block <paramref name="block"/>, kept in registers: turned from one vector per vertex
-    /// into one vector per component, scaled to unit length in their true order and written packed.
+    /// Blocks <paramref name="from"/> to <paramref name="to"/> (not included), eight sums each, kept in registers:
+    /// turned from one vector per vertex into one vector per component, scaled to unit length in their true
+    /// order and written packed.
     /// </summary>
-    private void SumAndNormalizeBlock(int block)
+    private void SumAndNormalizeBlocks(int from, int to)
     {
         ref var face = ref Unsafe.As<Vector4, float>(ref MemoryMarshal.GetArrayDataReference(_faceNormals));
-        var first = block * Vector3Lanes.WIDTH;
-        ref var own = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_faceSlots), FACE_SLOTS * first);
-        var s0 = SlotSum(ref face, ref own);
-        var s1 = SlotSum(ref face, ref Unsafe.Add(ref own, FACE_SLOTS));
-        var s2 = SlotSum(ref face, ref Unsafe.Add(ref own, 2 * FACE_SLOTS));
-        var s3 = SlotSum(ref face, ref Unsafe.Add(ref own, 3 * FACE_SLOTS));
-        var s4 = SlotSum(ref face, ref Unsafe.Add(ref own, 4 * FACE_SLOTS));
-        var s5 = SlotSum(ref face, ref Unsafe.Add(ref own, 5 * FACE_SLOTS));
-        var s6 = SlotSum(ref face, ref Unsafe.Add(ref own, 6 * FACE_SLOTS));
-        var s7 = SlotSum(ref face, ref Unsafe.Add(ref own, 7 * FACE_SLOTS));
-        if (_moreFaces.Length > 0 && _moreFacesStart[first] != _moreFacesStart[first + Vector3Lanes.WIDTH])
-        {
-            s0 = MoreFaces(s0, first);
-            s1 = MoreFaces(s1, first + 1);
-            s2 = MoreFaces(s2, first + 2);
-            s3 = MoreFaces(s3, first + 3);
-            s4 = MoreFaces(s4, first + 4);
-            s5 = MoreFaces(s5, first + 5);
-            s6 = MoreFaces(s6, first + 6);
-            s7 = MoreFaces(s7, first + 7);
-        }
-        // Vertices 0-3 in the low halves, 4-7 in the high ones; two rounds of interleaving leave each
-        // component of the eight in one vector, in vertex order.
-        var r0 = Vector256.Create(s0, s4);
-        var r1 = Vector256.Create(s1, s5);
-        var r2 = Vector256.Create(s2, s6);
-        var r3 = Vector256.Create(s3, s7);
-        var low01 = Avx.UnpackLow(r0, r1);
-        var low23 = Avx.UnpackLow(r2, r3);
-        var high01 = Avx.UnpackHigh(r0, r1);
-        var high23 = Avx.UnpackHigh(r2, r3);
-        // Turned as (z, x, y): the first component is z.
-        var z = Avx.Shuffle(low01, low23, 0b01_00_01_00);
-        var x = Avx.Shuffle(low01, low23, 0b11_10_11_10);
-        var y = Avx.Shuffle(high01, high23, 0b01_00_01_00);
-        var lengthSquared = x * x + y * y + z * z;
-        var usable = Vector256.GreaterThan(lengthSquared, Vector256<float>.Zero) & Vector256.LessThan(lengthSquared, Vector256.Create(float.PositiveInfinity));
-        var length = Vector256.Sqrt(lengthSquared);
+        ref var slots = ref MemoryMarshal.GetArrayDataReference(_faceSlots);
         ref var normal = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_normals));
-        Vector3Lanes.Store(ref normal, block, (x / length) & usable, (y / length) & usable, (z / length) & usable);
+        var moreStart = _moreFacesStart;
+        var anyMore = _moreFaces.Length > 0;
+        for (var block = from; block < to; block++)
+        {
+            var first = block * Vector3Lanes.WIDTH;
+            ref var own = ref Unsafe.Add(ref slots, FACE_SLOTS * first);
+            var s0 = SlotSum(ref face, ref own);
+            var s1 = SlotSum(ref face, ref Unsafe.Add(ref own, FACE_SLOTS));
+            var s2 = SlotSum(ref face, ref Unsafe.Add(ref own, 2 * FACE_SLOTS));
+            var s3 = SlotSum(ref face, ref Unsafe.Add(ref own, 3 * FACE_SLOTS));
+            var s4 = SlotSum(ref face, ref Unsafe.Add(ref own, 4 * FACE_SLOTS));
+            var s5 = SlotSum(ref face, ref Unsafe.Add(ref own, 5 * FACE_SLOTS));
+            var s6 = SlotSum(ref face, ref Unsafe.Add(ref own, 6 * FACE_SLOTS));
+            var s7 = SlotSum(ref face, ref Unsafe.Add(ref own, 7 * FACE_SLOTS));
+            if (anyMore && moreStart[first] != moreStart[first + Vector3Lanes.WIDTH])
+            {
+                s0 = MoreFaces(s0, first);
+                s1 = MoreFaces(s1, first + 1);
+                s2 = MoreFaces(s2, first + 2);
+                s3 = MoreFaces(s3, first + 3);
+                s4 = MoreFaces(s4, first + 4);
+                s5 = MoreFaces(s5, first + 5);
+                s6 = MoreFaces(s6, first + 6);
+                s7 = MoreFaces(s7, first + 7);
+            }
+            // Vertices 0-3 in the low halves, 4-7 in the high ones; two rounds of interleaving leave each
+            // component of the eight in one vector, in vertex order.
+            var r0 = Vector256.Create(s0, s4);
+            var r1 = Vector256.Create(s1, s5);
+            var r2 = Vector256.Create(s2, s6);
+            var r3 = Vector256.Create(s3, s7);
+            var low01 = Avx.UnpackLow(r0, r1);
+            var low23 = Avx.UnpackLow(r2, r3);
+            var high01 = Avx.UnpackHigh(r0, r1);
+            var high23 = Avx.UnpackHigh(r2, r3);
+            // Turned as (z, x, y): the first component is z.
+            var z = Avx.Shuffle(low01, low23, 0b01_00_01_00);
+            var x = Avx.Shuffle(low01, low23, 0b11_10_11_10);
+            var y = Avx.Shuffle(high01, high23, 0b01_00_01_00);
+            var lengthSquared = x * x + y * y + z * z;
+            var usable = Vector256.GreaterThan(lengthSquared, Vector256<float>.Zero) & Vector256.LessThan(lengthSquared, Vector256.Create(float.PositiveInfinity));
+            var length = Vector256.Sqrt(lengthSquared);
+            Vector3Lanes.Store(ref normal, block, (x / length) & usable, (y / length) & usable, (z / length) & usable);
+        }
     }
 
     /// <summary>The sum of the six faces in a vertex's fixed slots, in slot order.</summary>

@@ -6,8 +6,8 @@ namespace SlimeToy.Game.Tests;
 
 /// <summary>
 /// The falloffs' power of floats against the exact power (worked out in doubles): within a few float roundings over
-/// every base a falloff takes, the library's answers where a base or a power leaves the normal floats, and the very
-/// same bits on eight lanes as on one vertex.
+/// every base a falloff takes, the exact answers where a base or a power leaves the normal floats, and the very same
+/// bits on eight lanes as on one vertex for every base a pass's falloffs give them.
 /// </summary>
 public class FalloffPowerTests
 {
@@ -69,6 +69,8 @@ public class FalloffPowerTests
                 worst = off;
                 worstAt = x;
             }
+            // The lanes promise the same bits for the bases a falloff gives: normal floats with a normal power.
+            if (x < 1.17549435e-38f || Math.Abs(e * Math.Log2(x)) > 123d) continue;
             lanes[filled++] = x;
             if (filled == lanes.Length)
             {
@@ -110,11 +112,31 @@ public class FalloffPowerTests
     public void Bases_and_powers_out_of_the_normal_floats_get_the_exact_answer(float x, float e, float expected)
     {
         Assert.Equal(expected, FalloffPower.Any(x, e));
-        if (!LanesSupported) return;
-        Assert.Equal(expected, OnLanes(x, e));
-        // Beside ordinary lanes, the odd one changes none of them.
-        var lanes = new[] { 0.2f, x, 0.45f, 0.01f, x, 0.6f, 1e-6f, 0.33f };
-        AssertLanesMatchOneVertex(lanes, e);
+    }
+
+    [Fact]
+    public void Every_odd_base_to_every_odd_exponent_is_what_the_exact_power_gives_signs_included()
+    {
+        var bases = new[]
+        {
+            0f, -0f, float.PositiveInfinity, float.NegativeInfinity, float.NaN, 1f, -1f, -2.5f, -0.5f, 1e-45f, -1e-45f,
+            3e-39f, 3e38f, -3e38f, 0.5f,
+        };
+        var exponents = new[]
+        {
+            0f, -0f, 0.5f, 2.4f, 3f, -3f, 4f, 5f, -2.4f, 0.1f, 1e30f, -1e30f, 123.5f, float.PositiveInfinity,
+            float.NegativeInfinity, float.NaN,
+        };
+        foreach (var x in bases)
+        {
+            foreach (var e in exponents)
+            {
+                var exact = Math.Pow(x, e);
+                var power = FalloffPower.Any(x, e);
+                Assert.True(Roundings(power, exact) <= 2.0, $"{x:R}^{e:R}: {power:R} against {exact:R}");
+                if ((float)exact == 0f || double.IsInfinity(exact)) Assert.True(float.IsNegative(power) == double.IsNegative(exact), $"{x:R}^{e:R}: {power:R} against {exact:R}");
+            }
+        }
     }
 
     [Theory]
@@ -127,27 +149,58 @@ public class FalloffPowerTests
         {
             var product = e == 1f ? x : e == 2f ? x * x : x * x * x;
             Assert.Equal(product, FalloffPower.Of(x, e));
-            if (LanesSupported) Assert.Equal(product, FalloffPower.Of(Vector256.Create(x), e, Vector256<float>.AllBitsSet).GetElement(0));
+            if (LanesSupported) Assert.Equal(product, FalloffPower.Of(Vector256.Create(x), e).GetElement(0));
         }
     }
 
     [Fact]
-    public void A_lane_that_is_not_asked_for_may_hold_anything_without_spoiling_the_others()
+    public void A_lane_out_of_a_zone_may_hold_anything_without_spoiling_the_others()
     {
         if (!LanesSupported) return;
-        // The ring's base out past its rim is below zero: those lanes are dropped by the pass.
-        var x = Vector256.Create(0.1f, -0.2f, 0.3f, -1f, 0.05f, float.NaN, 0.5f, 0f);
-        var asked = Vector256.Create(-1, 0, -1, 0, -1, 0, -1, 0).AsSingle();
-        var power = FalloffPower.Of(x, 2.4f, asked);
-        for (var i = 0; i < Vector256<float>.Count; i += 2) Assert.Equal(FalloffPower.Any(x.GetElement(i), 2.4f), power.GetElement(i));
+        // The ring's base out past its rim is below zero, and a falloff ends in nothing at its rim: the pass drops the
+        // one and takes 0 for the other.
+        var x = Vector256.Create(0.1f, -0.2f, 0.3f, float.NaN, 0.05f, 1e-40f, 0.5f, 0f);
+        var power = FalloffPower.Of(x, 2.4f);
+        foreach (var i in new[] { 0, 2, 4, 6, 7 }) Assert.Equal(FalloffPower.Any(x.GetElement(i), 2.4f), power.GetElement(i));
     }
 
-    private static float OnLanes(float x, float e) =>
-        FalloffPower.Of(Vector256.Create(x), e, Vector256<float>.AllBitsSet).GetElement(3);
+    [Theory]
+    [InlineData(2.4f, 0.6f, true)]
+    [InlineData(3.5f, 0.45f, true)]
+    [InlineData(4f, 0.3f, true)]
+    [InlineData(0.5f, 5f, true)]
+    [InlineData(2f, 1e-30f, true)]
+    [InlineData(60f, 0.45f, false)]
+    [InlineData(2.4f, 1e-30f, false)]
+    [InlineData(2.4f, 0f, false)]
+    [InlineData(2.4f, float.PositiveInfinity, false)]
+    [InlineData(-1f, 0.5f, false)]
+    [InlineData(float.NaN, 0.5f, false)]
+    public void The_lanes_take_the_falloffs_of_every_sensible_press(float e, float radius, bool taken)
+    {
+        Assert.Equal(taken, FalloffPower.LanesTake(e, radius));
+        if (!taken || !LanesSupported) return;
+        // What they take, they take to the bit: nothing at the rim, and every base from the float spacing below the
+        // radius up to the radius.
+        var lanes = new float[Vector256<float>.Count];
+        var filled = 0;
+        var first = BitConverter.SingleToInt32Bits(radius * MathF.Pow(2f, -25f));
+        var last = BitConverter.SingleToInt32Bits(radius * 1.01f);
+        lanes[filled++] = 0f;
+        for (var bits = first; bits <= last; bits += 4099)
+        {
+            lanes[filled++] = BitConverter.Int32BitsToSingle(bits);
+            if (filled < lanes.Length) continue;
+            AssertLanesMatchOneVertex(lanes, e);
+            filled = 0;
+        }
+    }
+
+    private static float OnLanes(float x, float e) => FalloffPower.Of(Vector256.Create(x), e).GetElement(3);
 
     private static void AssertLanesMatchOneVertex(float[] lanes, float e)
     {
-        var power = FalloffPower.Of(Vector256.Create<float>(lanes), e, Vector256<float>.AllBitsSet);
+        var power = FalloffPower.Of(Vector256.Create<float>(lanes), e);
         for (var i = 0; i < lanes.Length; i++)
         {
             var one = FalloffPower.Of(lanes[i], e);
@@ -160,6 +213,7 @@ public class FalloffPowerTests
     private static double Roundings(float power, double exact)
     {
         if (double.IsNaN(exact)) return float.IsNaN(power) ? 0d : double.PositiveInfinity;
+        if (float.IsNaN(power)) return double.PositiveInfinity;
         var nearest = (float)exact;
         if (float.IsInfinity(nearest) || nearest == 0f) return power == nearest ? 0d : double.PositiveInfinity;
         var magnitude = MathF.Abs(nearest);

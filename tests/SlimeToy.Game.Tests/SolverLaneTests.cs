@@ -23,6 +23,8 @@ public class SolverLaneTests
         { "square falloffs", 1f },
         { "catalogue powers", 1f },
         { "square falloffs, slime scaled up", 1.7f },
+        // A ring power far past the sliders: the lanes cannot take it, the pass goes vertex by vertex.
+        { "ring power past the lanes", 1f },
     };
 
     [Theory]
@@ -35,6 +37,7 @@ public class SolverLaneTests
             backValue = 0.6f, maxOutZ = 0.25f, smearK = 2.5f, smearOutK = 0.5f, powSmear = 2f, powOutSmear = 2f,
             springForce = 60f, damping = 3f, maxMagnitude = 0.9f,
         };
+        if (feel == "ring power past the lanes") settings.powOutSmear = 60f;
         if (feel == "catalogue powers")
         {
             settings.powDeformate = 3.5f;

@@ -10,10 +10,10 @@ namespace SlimeToy.Slime;
 /// them on every vertex in reach, so they are worked out in floats alone, as 2^(e log2 x) with a logarithm and an
 /// exponential of our own: short polynomials of fused multiply-adds, the exponent's product carried exactly. Over all positive
 /// floats the result is within two float roundings of the exact power for exponents up to 5 (a little more beyond).
-/// Eight lanes and the one-vertex path run the very same operations, so both give the same bits. A base that is 0,
-/// negative, infinite, not a number or below the normal floats, or a power that would overflow or come out below
-/// the normal floats, is worked out by the library's power instead, with its answers (0^e = 0 for e &gt; 0, NaN
-/// stays NaN, x^0 = 1, ...).
+/// Eight lanes and the one-vertex path run the very same operations, so both give the same bits. The one-vertex path
+/// hands bases 0, below zero, denormal, infinite or not a number, and powers beyond the normal floats, to the library's
+/// power (0^e = 0 for e &gt; 0, NaN stays NaN, x^0 = 1, ...); the lanes take only what a pass's falloffs can give them
+/// (<see cref="LanesTake"/>), and a pass that could give them more goes vertex by vertex.
 /// </summary>
 internal static class FalloffPower
 {
@@ -60,24 +60,74 @@ internal static class FalloffPower
     }
 
     /// <summary>
-    /// x^e lane by lane, as <see cref="Of(float, float)"/> gives it. Only the <paramref name="lanes"/> that are set
-    /// are sure to be right: the others may hold anything (the callers drop them), so a base out of the falloff's
-    /// range in a lane that is not asked for costs nothing.
+    /// x^e lane by lane, as <see cref="Of(float, float)"/> gives it for the bases a falloff takes (see
+    /// <see cref="Any(Vector256{float}, float)"/>).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Of(Vector256<float> x, float e, Vector256<float> lanes)
+    public static Vector256<float> Of(Vector256<float> x, float e)
     {
         if (e == 2f) return x * x;
         if (e == 1f) return x;
         if (e == 3f) return x * x * x;
-        return Any(x, e, lanes);
+        return Any(x, e);
     }
 
-    /// <summary>x^e by the power of floats, whatever the exponent.</summary>
+    /// <summary>x^e by the power of floats, whatever the exponent (off the normal floats, the library's power).</summary>
     public static float Any(float x, float e)
     {
         var bits = BitConverter.SingleToInt32Bits(x);
-        if ((uint)(bits - 0x00800000) >= 0x7F000000u) return (float)Math.Pow(x, e);
+        if ((uint)(bits - 0x00800000) < 0x7F000000u)
+        {
+            var log = Log2(bits, out var kf);
+            var sum = Times(e, kf, log, out var r, out var n);
+            if (MathF.Abs(sum) <= MOST_SCALE) return BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(Exp2(r)) + ((int)n << 23));
+        }
+        return (float)Math.Pow(x, e);
+    }
+
+    /// <summary>
+    /// x^e lane by lane, the same bits as <see cref="Any(float, float)"/> for a base of 0 or a positive normal float
+    /// whose power is a normal float too, for an exponent above 0; a pass's bases always are, as long as
+    /// <see cref="LanesTake"/> says so for its radius and exponent. Other lanes may hold anything.
+    /// </summary>
+    /// <remarks>
+    /// No check and no way out for the other bases: a call anywhere in the pass, even one never taken, makes the
+    /// compiler keep all of the pass's values on the stack (about an eighth of a pass).
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Any(Vector256<float> x, float exponent)
+    {
+        var e = Vector256.Create(exponent);
+        var bits = x.AsInt32();
+        var log = Log2(bits, out var kf);
+        Times(e, kf, log, out var r, out var n);
+        var power = (Exp2(r).AsInt32() + Avx2.ShiftLeftLogical(Avx.ConvertToVector256Int32(n), 23)).AsSingle();
+        // A falloff that has come to nothing at its rim stays nothing.
+        return power & Vector256.GreaterThan(x, Vector256<float>.Zero);
+    }
+
+    /// <summary>
+    /// True when the lanes' power (<see cref="Any(Vector256{float}, float)"/>) is exact for every base a falloff of
+    /// <paramref name="radius"/> takes: 0, or one of radius - d for a distance d below the radius (at least a
+    /// 2^-25th of the radius, the float spacing there) up to about the radius. Whole exponents up to three are plain
+    /// products and always taken.
+    /// </summary>
+    public static bool LanesTake(float exponent, float radius)
+    {
+        if (exponent == 1f || exponent == 2f || exponent == 3f) return true;
+        if (!(exponent > 0f) || !float.IsFinite(exponent) || !(radius > 0f) || !float.IsFinite(radius)) return false;
+        var least = radius * Math.Pow(2d, -26);
+        var most = radius * 1.01;
+        return least >= LEAST_NORMAL && exponent * Math.Log2(least) >= -(MOST_SCALE - 1f) && exponent * Math.Log2(most) <= MOST_SCALE - 1f;
+    }
+
+    // The least normal float.
+    private const float LEAST_NORMAL = 1.17549435e-38f;
+
+    // log2 of a positive normal float's bits, split into its whole part (returned in kf) and the rest.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Log2(int bits, out float kf)
+    {
         var k = (bits - SQRT_HALF_BITS) >> 23;
         var f = BitConverter.Int32BitsToSingle(bits - (k << 23)) - 1f;
         var l = MathF.FusedMultiplyAdd(L8, f, L7);
@@ -88,34 +138,13 @@ internal static class FalloffPower
         l = MathF.FusedMultiplyAdd(l, f, L2);
         l = MathF.FusedMultiplyAdd(l, f, L1);
         l = MathF.FusedMultiplyAdd(l, f, L0);
-        var log = MathF.FusedMultiplyAdd(f, LOG2_E_HIGH, MathF.FusedMultiplyAdd(f * f, l, f * LOG2_E_LOW));
-        // e (k + log): both products split into what a float holds and the exact rest.
-        float kf = k;
-        var wholeHigh = e * kf;
-        var wholeLow = MathF.FusedMultiplyAdd(e, kf, -wholeHigh);
-        var partHigh = e * log;
-        var partLow = MathF.FusedMultiplyAdd(e, log, -partHigh);
-        var sum = wholeHigh + partHigh;
-        if (!(MathF.Abs(sum) <= MOST_SCALE)) return (float)Math.Pow(x, e);
-        var n = MathF.Round(sum);
-        var r = (wholeHigh - n + partHigh) + (wholeLow + partLow);
-        var p = MathF.FusedMultiplyAdd(E5, r, E4);
-        p = MathF.FusedMultiplyAdd(p, r, E3);
-        p = MathF.FusedMultiplyAdd(p, r, E2);
-        p = MathF.FusedMultiplyAdd(p, r, E1);
-        p = MathF.FusedMultiplyAdd(p, r, E0);
-        p = MathF.FusedMultiplyAdd(p, r, 1f);
-        return BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(p) + ((int)n << 23));
+        kf = k;
+        return MathF.FusedMultiplyAdd(f, LOG2_E_HIGH, MathF.FusedMultiplyAdd(f * f, l, f * LOG2_E_LOW));
     }
 
-    /// <summary>x^e lane by lane by the power of floats, whatever the exponent (see <see cref="Of(Vector256{float}, float, Vector256{float})"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Any(Vector256<float> x, float exponent, Vector256<float> lanes)
+    private static Vector256<float> Log2(Vector256<int> bits, out Vector256<float> kf)
     {
-        var e = Vector256.Create(exponent);
-        var bits = x.AsInt32();
-        // A positive normal float, by one signed comparison of its bits moved down by the least normal's.
-        var normal = Avx2.CompareGreaterThan(Vector256.Create(unchecked((int)0xFF000000)), bits + Vector256.Create(0x7F800000));
         var k = Avx2.ShiftRightArithmetic(bits - Vector256.Create(SQRT_HALF_BITS), 23);
         var f = (bits - Avx2.ShiftLeftLogical(k, 23)).AsSingle() - Vector256<float>.One;
         var l = Fma.MultiplyAdd(Vector256.Create(L8), f, Vector256.Create(L7));
@@ -126,33 +155,59 @@ internal static class FalloffPower
         l = Fma.MultiplyAdd(l, f, Vector256.Create(L2));
         l = Fma.MultiplyAdd(l, f, Vector256.Create(L1));
         l = Fma.MultiplyAdd(l, f, Vector256.Create(L0));
-        var log = Fma.MultiplyAdd(f, Vector256.Create(LOG2_E_HIGH), Fma.MultiplyAdd(f * f, l, f * Vector256.Create(LOG2_E_LOW)));
-        var kf = Avx.ConvertToVector256Single(k);
+        kf = Avx.ConvertToVector256Single(k);
+        return Fma.MultiplyAdd(f, Vector256.Create(LOG2_E_HIGH), Fma.MultiplyAdd(f * f, l, f * Vector256.Create(LOG2_E_LOW)));
+    }
+
+    // e (kf + log) as the whole power of two n nearest to it (returned with the sum) and what is left, r: both
+    // products split into what a float holds and the exact rest.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Times(float e, float kf, float log, out float r, out float n)
+    {
+        var wholeHigh = e * kf;
+        var wholeLow = MathF.FusedMultiplyAdd(e, kf, -wholeHigh);
+        var partHigh = e * log;
+        var partLow = MathF.FusedMultiplyAdd(e, log, -partHigh);
+        var sum = wholeHigh + partHigh;
+        n = MathF.Round(sum);
+        r = (wholeHigh - n + partHigh) + (wholeLow + partLow);
+        return sum;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Times(Vector256<float> e, Vector256<float> kf, Vector256<float> log, out Vector256<float> r, out Vector256<float> n)
+    {
         var wholeHigh = e * kf;
         var wholeLow = Fma.MultiplySubtract(e, kf, wholeHigh);
         var partHigh = e * log;
         var partLow = Fma.MultiplySubtract(e, log, partHigh);
         var sum = wholeHigh + partHigh;
-        var inRange = Avx.CompareLessThanOrEqual(Avx.And(sum, Vector256.Create(0x7FFFFFFF).AsSingle()), Vector256.Create(MOST_SCALE));
-        var n = Avx.RoundToNearestInteger(sum);
-        var r = (wholeHigh - n + partHigh) + (wholeLow + partLow);
+        n = Avx.RoundToNearestInteger(sum);
+        r = (wholeHigh - n + partHigh) + (wholeLow + partLow);
+        return sum;
+    }
+
+    // 2^r for r in [-1/2, 1/2].
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Exp2(float r)
+    {
+        var p = MathF.FusedMultiplyAdd(E5, r, E4);
+        p = MathF.FusedMultiplyAdd(p, r, E3);
+        p = MathF.FusedMultiplyAdd(p, r, E2);
+        p = MathF.FusedMultiplyAdd(p, r, E1);
+        p = MathF.FusedMultiplyAdd(p, r, E0);
+        return MathF.FusedMultiplyAdd(p, r, 1f);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Exp2(Vector256<float> r)
+    {
         var p = Fma.MultiplyAdd(Vector256.Create(E5), r, Vector256.Create(E4));
         p = Fma.MultiplyAdd(p, r, Vector256.Create(E3));
         p = Fma.MultiplyAdd(p, r, Vector256.Create(E2));
         p = Fma.MultiplyAdd(p, r, Vector256.Create(E1));
         p = Fma.MultiplyAdd(p, r, Vector256.Create(E0));
-        p = Fma.MultiplyAdd(p, r, Vector256<float>.One);
-        var power = (p.AsInt32() + Avx2.ShiftLeftLogical(Avx.ConvertToVector256Int32(n), 23)).AsSingle();
-        // Every lane asked for a normal base and a normal power: the common case, else lane by lane.
-        if (Avx.TestC(normal.AsSingle() & inRange, lanes)) return power;
-        return EachLane(x, exponent);
+        return Fma.MultiplyAdd(p, r, Vector256<float>.One);
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Vector256<float> EachLane(Vector256<float> x, float e)
-    {
-        Span<float> lanes = stackalloc float[Vector256<float>.Count];
-        for (var i = 0; i < lanes.Length; i++) lanes[i] = Any(x.GetElement(i), e);
-        return Vector256.Create<float>(lanes);
-    }
 }

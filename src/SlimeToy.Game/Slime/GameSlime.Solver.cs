@@ -473,6 +473,7 @@ public partial class GameSlime
             smearRim = smearRim,
             radiusInner = radiusInner,
             radiusInverseSquared = 1f / (radiusInner * radiusInner),
+            forceInverseZ = 1f / force.Z,
             core = SoftBodyLanes.ROUND_CORE * radiusInner,
             coreSquared = SoftBodyLanes.ROUND_CORE * radiusInner * SoftBodyLanes.ROUND_CORE * radiusInner,
             radiusOuter = s.radiusSmear,
@@ -502,7 +503,7 @@ public partial class GameSlime
         // A pass that reaches no inner vertex leaves the ring alone too: look before writing anything.
         if (!ReachesInnerZone(vertices, tiles, pass.point, pass.radiusInner)) return;
 
-        var blocks = SoftBodyLanes.IsSupported ? vertices.Length / SoftBodyLanes.WIDTH : 0;
+        var blocks = SoftBodyLanes.IsSupported && SoftBodyLanes.LanesTake(new ReadOnlySpan<SoftBodyLanes.Pass>(in pass)) ? vertices.Length / SoftBodyLanes.WIDTH : 0;
         // Every block the pass writes is flagged, for the normals to follow.
         var moved = mesh.MovedBlocks;
         SoftBodyLanes.Deform(vertices, tiles, blocks, new ReadOnlySpan<SoftBodyLanes.Pass>(in pass), moved);
@@ -532,7 +533,7 @@ public partial class GameSlime
     /// </summary>
     private void PressPasses(ReadOnlySpan<SoftBodyLanes.Pass> passes)
     {
-        if (!layTrailsInOneSweep || !SoftBodyLanes.IsSupported)
+        if (!layTrailsInOneSweep || !SoftBodyLanes.IsSupported || !SoftBodyLanes.LanesTake(passes))
         {
             foreach (ref readonly var pass in passes) Press(pass);
             return;
@@ -592,16 +593,19 @@ public partial class GameSlime
         if (d < radiusInner)
         {
             var force = pass.force;
-            var u = d / radiusInner;
             var a = radiusInner - d;
             var rounded = MathF.Max(radiusInner - (MathF.Sqrt(distanceSquared + pass.coreSquared) - pass.core) * SoftBodyLanes.ROUND_SCALE, 0f);
             var depth = FalloffPower.Of(rounded, pass.powDepth) * pass.multiplay;
             var pushZ = force.Z * depth;
-            var bowl = Bowl(u);
+            var bowl = BowlOfSquare(distanceSquared * pass.radiusInverseSquared);
             if (pushZ > 0f)
             {
                 var limitBowl = SweptBowl(dx, dy, pass, bowl);
-                depth *= SoftLimitGain(v.Z, pass.limitZ * limitBowl, pushZ, KneeShare(limitBowl));
+                var cap = pass.limitZ * limitBowl;
+                var knee = cap * KneeShare(limitBowl);
+                var free = v.Z + pushZ;
+                // Past the knee, the push that takes the vertex to its eased depth (as the lanes work it out).
+                if (free > knee) depth = (SoftLimitedDepth(v.Z, cap, free, knee) - v.Z) * pass.forceInverseZ;
             }
             v += force * depth + pass.smearInner * (FalloffPower.Of(a, pass.powSmear) * pass.multiplay) + pass.smearRim;
             // A vertex risen above the surface (a trail springing back past it) is drawn back to it by the
@@ -816,6 +820,14 @@ public partial class GameSlime
         return b * b;
     }
 
+    /// <summary>The <see cref="Bowl"/> from the square of the share of the way out to the rim.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float BowlOfSquare(float uu)
+    {
+        var b = 1f - uu;
+        return b * b;
+    }
+
     /// <summary>
     /// The bowl of the depth limit at a vertex (<paramref name="dx"/>, <paramref name="dy"/>) from the finger, swept
     /// along the stretch of path the pass says it came along (<paramref name="bowl"/>, the bowl about the finger
@@ -875,6 +887,20 @@ public partial class GameSlime
         var room = cap - start;
         if (!(room > 0f)) return (start - z) / pushZ;
         return (EasedDepth(cap, span, room, free - start) - z) / pushZ;
+    }
+
+    /// <summary>
+    /// The depth a push to <paramref name="free"/> (past <paramref name="knee"/>) leaves a vertex at depth
+    /// <paramref name="z"/> whose deepest is <paramref name="cap"/>: the same as <see cref="SoftLimitGain"/> works out,
+    /// step for step as the pass's lanes do.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SoftLimitedDepth(float z, float cap, float free, float knee)
+    {
+        var span = cap - knee;
+        var start = MathF.Max(z, knee);
+        var room = cap - start;
+        return room > 0f ? EasedDepth(cap, span, room, free - start) : start;
     }
 
     /// <summary>

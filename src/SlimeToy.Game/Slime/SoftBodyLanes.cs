@@ -64,6 +64,8 @@ internal static class SoftBodyLanes
         public float radiusInner;
         /// <summary>1 / <see cref="radiusInner"/>².</summary>
         public float radiusInverseSquared;
+        /// <summary>1 / the push's depth, <see cref="force"/>.Z.</summary>
+        public float forceInverseZ;
         /// <summary>The rounded core of the depth falloff, <see cref="ROUND_CORE"/> of the press radius, and its square.</summary>
         public float core;
         public float coreSquared;
@@ -258,13 +260,13 @@ internal static class SoftBodyLanes
         if (inner != Vector256<float>.Zero)
         {
             var m = Vector256.Create(pass.multiplay);
-            var u = d / radiusInner;
-            var uu = u * u;
+            // The share of the way out to the rim, squared, from the squared distance: no division on the way.
+            var uu = distanceSquared * Vector256.Create(pass.radiusInverseSquared);
             var a = radiusInner - d;
             var core = Vector256.Create(pass.core);
             var rounded = Avx.Max(Vector256<float>.Zero, radiusInner - (Vector256.Sqrt(distanceSquared + Vector256.Create(pass.coreSquared)) - core) * Vector256.Create(ROUND_SCALE));
-            var depth = Power(rounded, pass.powDepth, inner) * m;
-            var smear = Power(a, pass.powSmear, inner) * m;
+            var depth = Power(rounded, pass.powDepth) * m;
+            var smear = Power(a, pass.powSmear) * m;
             var bowl = Vector256<float>.One - uu;
             bowl *= bowl;
             var limitBowl = bowl;
@@ -289,7 +291,8 @@ internal static class SoftBodyLanes
             var eased = cap - room * spanSquared / (spanSquared + room * (free - start));
             var limited = Select(Vector256.GreaterThan(room, Vector256<float>.Zero), eased, start);
             var soft = Vector256.GreaterThan(pushZ, Vector256<float>.Zero) & Vector256.GreaterThan(free, knee);
-            depth = Select(soft, depth * ((limited - z) / pushZ), depth);
+            // The push that takes the vertex to its eased depth: that way in depth over the push's own depth per unit.
+            depth = Select(soft, (limited - z) * Vector256.Create(pass.forceInverseZ), depth);
             var ix = x + (Vector256.Create(pass.force.X) * depth + Vector256.Create(pass.smearInner.X) * smear + Vector256.Create(pass.smearRim.X));
             var iy = y + (Vector256.Create(pass.force.Y) * depth + Vector256.Create(pass.smearInner.Y) * smear + Vector256.Create(pass.smearRim.Y));
             var iz = z + (Vector256.Create(pass.force.Z) * depth + Vector256.Create(pass.smearInner.Z) * smear + Vector256.Create(pass.smearRim.Z));
@@ -301,7 +304,7 @@ internal static class SoftBodyLanes
         }
         if (ring != Vector256<float>.Zero)
         {
-            var outer = Power(radiusOuter - d, pass.powOut, ring) * Vector256.Create(pass.multiplay);
+            var outer = Power(radiusOuter - d, pass.powOut) * Vector256.Create(pass.multiplay);
             x = Select(ring, x + Vector256.Create(pass.smearOuter.X) * outer, x);
             y = Select(ring, y + Vector256.Create(pass.smearOuter.Y) * outer, y);
             z = Select(ring, z + Vector256.Create(pass.smearOuter.Z) * outer, z);
@@ -882,9 +885,23 @@ internal static class SoftBodyLanes
         return away == 0 ? 0 : 1;
     }
 
-    // The falloffs' powers; only the lanes a zone takes are sure to be right.
+    // The falloffs' powers, for the bases a pass's zones give (see LanesTake).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Power(Vector256<float> value, float exponent, Vector256<float> lanes) => FalloffPower.Of(value, exponent, lanes);
+    private static Vector256<float> Power(Vector256<float> value, float exponent) => FalloffPower.Of(value, exponent);
+
+    /// <summary>
+    /// True when the lanes' falloff powers are exact for every vertex the <paramref name="passes"/> can reach (as they
+    /// are for any sensible press radius and exponent); a pass they are not exact for is laid vertex by vertex.
+    /// </summary>
+    public static bool LanesTake(ReadOnlySpan<Pass> passes)
+    {
+        foreach (ref readonly var pass in passes)
+        {
+            if (!FalloffPower.LanesTake(pass.powDepth, pass.radiusInner) || !FalloffPower.LanesTake(pass.powSmear, pass.radiusInner)
+                || !FalloffPower.LanesTake(pass.powOut, pass.radiusOuter)) return false;
+        }
+        return true;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Load(ref float first, int block, out Vector256<float> v0, out Vector256<float> v1, out Vector256<float> v2)

@@ -77,8 +77,17 @@ public partial class GameSlime
     private SoftBodyLanes.Pass[] _keptPasses = new SoftBodyLanes.Pass[5 * MAX_TRAIL_STEPS];
     private int _keptCount;
     private bool _gathering;
+    /// <summary>
+    /// Most passes laid in one sweep: a finger's whole trail of a frame. Every block a sweep visits tests each of its
+    /// passes' reach, and the tiles are long strips of the sheet, so a sweep of several fingers' whole trails spent more
+    /// on those tests than it saved on loading and storing the blocks once (five flicking fingers' 80 passes in one
+    /// sweep: ~8.4-9.0 ms a frame against ~7.2-7.5 in sweeps of 16, the same minutes). A hand's single presses, and a
+    /// few steps each, still go in one.
+    /// </summary>
+    private const int PASSES_A_SWEEP = MAX_TRAIL_STEPS;
+
     // The passes of one sweep, those of the kept ones sure to press.
-    private readonly SoftBodyLanes.Pass[] _sweepPasses = new SoftBodyLanes.Pass[SoftBodyLanes.MOST_PASSES_A_SWEEP];
+    private readonly SoftBodyLanes.Pass[] _sweepPasses = new SoftBodyLanes.Pass[PASSES_A_SWEEP];
 
     /// <summary>Raised once per finger and frame while that finger drags across the slime.</summary>
     public event Action? OnDrag;

@@ -430,7 +430,7 @@ public partial class GameSlime
 
     private void KeepPass(in SoftBodyLanes.Pass pass)
     {
-        // Grows (once) only for more fingers with whole trails than a hand has.
+        // Grows only past five fingers' whole trails in one frame, and stays grown.
         if (_keptCount == _keptPasses.Length) Array.Resize(ref _keptPasses, _keptPasses.Length * 2);
         _keptPasses[_keptCount++] = pass;
     }

@@ -25,23 +25,16 @@ public class SolverTests
     /// </summary>
     private sealed class Rig : IDisposable
     {
-        public Rig(params Vector3[] vertices)
-        {
-            Test = new TestHost(DT);
-            SlimeObject = new SceneObject(Test.Host, "Slime");
-            SlimeObject.AddComponent<MeshFilter>().SharedMesh = new Mesh("Loose") { Vertices = vertices };
-            Slime = new SceneObject(Test.Host, "Controller").AddComponent<GameSlime>();
-            Slime.Enabled = false;
-            Slime.DeformationSettings = Settings;
-            Slime.AttachMesh(SlimeObject);
-            Test.Step();
-        }
+        private readonly SolverRig _rig;
 
-        public TestHost Test { get; }
+        // The slime keeps these very settings: a test changes them on the rig after it is made.
+        public Rig(params Vector3[] vertices) => _rig = new SolverRig(new Mesh("Loose") { Vertices = vertices }, Settings);
 
-        public SceneObject SlimeObject { get; }
+        public TestHost Test => _rig.Test;
 
-        public GameSlime Slime { get; }
+        public SceneObject SlimeObject => _rig.SlimeObject;
+
+        public GameSlime Slime => _rig.Slime;
 
         public DeformationSettings Settings { get; } = new()
         {
@@ -59,7 +52,7 @@ public class SolverTests
 
         public Vector3[] Vertices => Slime.LiveMesh!.Vertices;
 
-        public void Dispose() => Test.Dispose();
+        public void Dispose() => _rig.Dispose();
     }
 
     [Theory]
